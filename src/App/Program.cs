@@ -1,0 +1,1 @@
+return App.Cli.Run(args);

@@ -1,0 +1,51 @@
+namespace Engine.Core;
+
+public enum LogLevel { Info, Warning, Error }
+
+public readonly record struct LogEntry(LogLevel Level, string Message);
+
+/// <summary>
+/// Info, warning and error lines to standard error and to <see cref="Entries"/> (the latest
+/// <see cref="MaxEntries"/>), which tests read. Counts cover every line ever written.
+/// </summary>
+public sealed class EngineLog
+{
+    public const int MaxEntries = 1000;
+    private readonly Queue<LogEntry> _entries = new();
+
+    /// <summary>Where lines are echoed; null keeps them in memory only.</summary>
+    public TextWriter? Echo { get; set; } = Console.Error;
+
+    public IReadOnlyCollection<LogEntry> Entries => _entries;
+    public int ErrorCount { get; private set; }
+    public int WarningCount { get; private set; }
+
+    public event Action<LogEntry>? Logged;
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public void Write(LogLevel level, string message)
+    {
+        if (level == LogLevel.Error) ErrorCount++;
+        else if (level == LogLevel.Warning) WarningCount++;
+        var entry = new LogEntry(level, message);
+        if (_entries.Count == MaxEntries) _entries.Dequeue();
+        _entries.Enqueue(entry);
+        Echo?.WriteLine(level switch { LogLevel.Error => "error: ", LogLevel.Warning => "warning: ", _ => "" } + message);
+        Logged?.Invoke(entry);
+    }
+}
+
+/// <summary>The current host's log, for code that has no behaviour at hand.</summary>
+public static class Log
+{
+    private static readonly EngineLog Fallback = new();
+
+    private static EngineLog Target => Host.CurrentOrNull?.Log ?? Fallback;
+
+    public static void Info(string message) => Target.Info(message);
+    public static void Warning(string message) => Target.Warning(message);
+    public static void Error(string message) => Target.Error(message);
+}

@@ -1,0 +1,188 @@
+using Engine.Data;
+
+namespace Engine.Core;
+
+/// <summary>What a host is built with; every part has a headless default.</summary>
+public sealed class HostOptions
+{
+    /// <summary>Seed of the engine's random numbers; null seeds from the clock.</summary>
+    public int? Seed { get; init; }
+    /// <summary>Where pointer and keys come from; a <see cref="ScriptedInput"/> by default.</summary>
+    public IInputSource? Input { get; init; }
+    /// <summary>Saved settings; an in-memory store by default.</summary>
+    public SettingsStore? Settings { get; init; }
+    public EngineLog? Log { get; init; }
+    public IHaptics? Haptics { get; init; }
+    /// <summary>Frame time used by <see cref="Host.Step()"/> when no real frame time is given.</summary>
+    public float FixedFrameTime { get; init; } = 1f / 60f;
+    public int ScreenWidth { get; init; } = 540;
+    public int ScreenHeight { get; init; } = 960;
+}
+
+/// <summary>
+/// Runs frames of one scene, the same way in the window and headless:
+/// input, time, physics steps (each: physics-step hooks, then the step), first-frame hooks, per-frame hooks,
+/// routines, after-frame hooks, pending destroys. Drawing is the caller's, after <see cref="Step(float)"/>.
+/// Single-threaded: every call comes from the thread that made the host, which also makes it
+/// <see cref="Current"/> for the engine's static helpers.
+/// </summary>
+public sealed class Host : IDisposable
+{
+    [ThreadStatic] private static Host? _current;
+    private readonly float _fixedFrameTime;
+    private double _physicsAccumulator;
+
+    public Host(HostOptions? options = null)
+    {
+        options ??= new HostOptions();
+        _fixedFrameTime = options.FixedFrameTime;
+        InputSource = options.Input ?? new ScriptedInput();
+        Log = options.Log ?? new EngineLog();
+        Settings = options.Settings ?? SettingsStore.InMemory(Log);
+        Haptics = options.Haptics ?? new RecordingHaptics();
+        Random = new GameRandom(options.Seed ?? Environment.TickCount);
+        Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
+        _current = this;
+    }
+
+    /// <summary>The host of this thread; the engine's static helpers (log, settings) reach it through here.</summary>
+    public static Host Current => _current ?? throw new InvalidOperationException("No engine host is running on this thread.");
+
+    /// <summary>The host of this thread, or null.</summary>
+    public static Host? CurrentOrNull => _current;
+
+    public GameTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public IInputSource InputSource { get; set; }
+    public EngineLog Log { get; }
+    public SettingsStore Settings { get; }
+    public IHaptics Haptics { get; set; }
+    public GameRandom Random { get; }
+    public Screen Screen { get; }
+    public Scene? Scene { get; private set; }
+    public bool IsPaused { get; private set; }
+
+    /// <summary>
+    /// Replaces the current scene (disposing it) with one built by <paramref name="build"/>; creation hooks
+    /// run after the build returns, in creation order.
+    /// </summary>
+    public Scene LoadScene(Action<Scene> build, string name = "Scene")
+    {
+        _current = this;
+        Scene?.Dispose();
+        var scene = new Scene(this, name);
+        Scene = scene;
+        build(scene);
+        scene.FinishBuilding();
+        return scene;
+    }
+
+    /// <summary>One frame with the fixed headless frame time.</summary>
+    public void Step() => Step(_fixedFrameTime);
+
+    /// <summary>One frame with the given real frame time in seconds.</summary>
+    public void Step(float realDelta)
+    {
+        _current = this;
+        var scene = Scene ?? throw new InvalidOperationException("No scene is loaded.");
+        InputSource.Poll(Input, Screen);
+        Time.BeginFrame(realDelta);
+        RunFirstFrames(scene);
+        RunPhysicsSteps(scene);
+        RunFirstFrames(scene);
+        RunFrameHooks(scene);
+        scene.Routines.ResumeAll();
+        RunAfterFrameHooks(scene);
+        scene.FlushDestroys();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames with the fixed frame time.</summary>
+    public void Run(int frames)
+    {
+        for (int i = 0; i < frames; i++) Step();
+    }
+
+    /// <summary>The app lost (true) or regained (false) focus: behaviours hear it through their pause hook.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        var scene = Scene;
+        if (scene == null) return;
+        var behaviours = scene.Behaviours;
+        int count = behaviours.Count;
+        for (int i = 0; i < count; i++)
+            if (behaviours[i].IsLive) behaviours[i].RunAppPause(paused);
+    }
+
+    private static void RunFirstFrames(Scene scene)
+    {
+        var behaviours = scene.Behaviours;
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (b.IsLive && !b.HadFirstFrame) b.RunFirstFrame();
+        }
+    }
+
+    private void RunPhysicsSteps(Scene scene)
+    {
+        _physicsAccumulator += Time.DeltaTime;
+        float step = Time.FixedDeltaTime;
+        // The epsilon keeps float frame times like 1/60 from losing a step to rounding.
+        while (_physicsAccumulator >= step - 1e-6)
+        {
+            _physicsAccumulator -= step;
+            Time.InPhysicsStep = true;
+            try
+            {
+                var behaviours = scene.Behaviours;
+                int count = behaviours.Count;
+                for (int i = 0; i < count; i++)
+                {
+                    var b = behaviours[i];
+                    if (!b.IsLive) continue;
+                    if (!b.HadFirstFrame) b.RunFirstFrame();
+                    b.RunPhysicsStep();
+                }
+                scene.Physics.Step(step);
+            }
+            finally
+            {
+                Time.InPhysicsStep = false;
+            }
+        }
+    }
+
+    private static void RunFrameHooks(Scene scene)
+    {
+        var behaviours = scene.Behaviours;
+        int count = behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (!b.IsLive) continue;
+            if (!b.HadFirstFrame) b.RunFirstFrame();
+            b.RunFrame();
+        }
+    }
+
+    private static void RunAfterFrameHooks(Scene scene)
+    {
+        var behaviours = scene.Behaviours;
+        int count = behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (b.IsLive && b.HadFirstFrame) b.RunAfterFrame();
+        }
+    }
+
+    /// <summary>Disposes the scene (every behaviour hears <c>OnDestroyed</c>) and flushes settings.</summary>
+    public void Dispose()
+    {
+        Scene?.Dispose();
+        Scene = null;
+        if (_current == this) _current = null;
+    }
+}

@@ -1,0 +1,226 @@
+using Engine.Physics;
+
+namespace Engine.Core;
+
+/// <summary>
+/// The objects of one loaded scene, the behaviours in creation order, their routines and the physics world.
+/// A new scene is being built: creation hooks wait until <see cref="FinishBuilding"/>, then run in creation
+/// order. Disposing destroys every behaviour (their <c>OnDestroyed</c> runs), so static subscriptions end.
+/// </summary>
+public sealed class Scene : IDisposable
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Component> _deferred = new();
+    private readonly List<SceneObject> _pendingDestroy = new();
+    private readonly List<Component> _pendingComponentDestroy = new();
+    private int _deferDepth = 1;
+    private int _nextCreationIndex;
+    private bool _behavioursRemoved;
+
+    public Scene(Host host, string name = "Scene")
+    {
+        Host = host;
+        Name = name;
+        Routines = new RoutineRunner(host.Time);
+        Physics = new PhysicsWorld(this);
+    }
+
+    public Host Host { get; }
+    public string Name { get; }
+    public bool IsBuilding => _deferDepth > 0;
+    public bool IsDisposed { get; private set; }
+    public PhysicsWorld Physics { get; }
+    internal RoutineRunner Routines { get; }
+
+    /// <summary>Root objects in creation order.</summary>
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Behaviours that ran their creation hook, in creation order (destroyed ones leave at the end of the frame).</summary>
+    public IReadOnlyList<Behaviour> Behaviours => _behaviours;
+
+    /// <summary>Ends the building phase: creation hooks of active objects run in creation order.</summary>
+    public void FinishBuilding()
+    {
+        if (!IsBuilding) throw new InvalidOperationException("The scene is already built.");
+        EndDefer();
+    }
+
+    /// <summary>The first active object with the tag, searching roots depth first.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var root in _roots)
+        {
+            var found = FindIn(root, o => o.Tag == tag);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The first active object with the name.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var root in _roots)
+        {
+            var found = FindIn(root, o => o.Name == name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every live component of kind <typeparamref name="T"/> in hierarchy order (not for per-frame paths).</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        foreach (var root in _roots) root.GetComponentsInChildren(results, includeInactive);
+        return results;
+    }
+
+    private static SceneObject? FindIn(SceneObject obj, Func<SceneObject, bool> match)
+    {
+        if (!obj.ActiveInHierarchy) return null;
+        if (match(obj)) return obj;
+        foreach (var child in obj.Transform.Children)
+        {
+            var found = FindIn(child.SceneObject, match);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    internal void Register(SceneObject obj) => _roots.Add(obj);
+
+    internal void OnParentChanged(SceneObject obj, bool isRoot)
+    {
+        if (isRoot) { if (!_roots.Contains(obj)) _roots.Add(obj); }
+        else _roots.Remove(obj);
+    }
+
+    internal void BeginDefer() => _deferDepth++;
+
+    internal void EndDefer()
+    {
+        if (--_deferDepth > 0) return;
+        // Creation hooks may add components or copy objects; those run at once, after the deferred ones queued so far.
+        var pending = _deferred.ToArray();
+        _deferred.Clear();
+        foreach (var component in pending)
+            if (!component.IsDestroyed && !component.IsCreated && component.SceneObject.ActiveInHierarchy)
+                Create(component);
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+        if (IsBuilding) _deferred.Add(component);
+        else if (component.SceneObject.ActiveInHierarchy) Create(component);
+    }
+
+    private void Create(Component component)
+    {
+        component.IsCreated = true;
+        if (component is Behaviour behaviour)
+        {
+            behaviour.CreationIndex = _nextCreationIndex++;
+            _behaviours.Add(behaviour);
+        }
+        component.RunCreate();
+        RefreshLiveness(component);
+    }
+
+    internal void RefreshLiveness(Component component)
+    {
+        bool live = component.IsCreated && !component.IsDestroyed && component.IsSelfEnabled && component.SceneObject.ActiveInHierarchy;
+        if (live == component.IsLive) return;
+        component.IsLive = live;
+        if (live) component.OnBecameLive();
+        else component.OnBecameIdle();
+    }
+
+    internal void OnHierarchyActiveChanged(SceneObject obj, bool active)
+    {
+        if (IsBuilding) return;
+        // Components are visited in hierarchy order; creation at first activation happens here.
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed) continue;
+            if (active && !c.IsCreated) Create(c);
+            else RefreshLiveness(c);
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (child.ActiveSelf) OnHierarchyActiveChanged(child, active);
+        }
+    }
+
+    internal void MarkForDestroy(SceneObject obj)
+    {
+        if (!obj.IsDestroyed) _pendingDestroy.Add(obj);
+    }
+
+    internal void MarkForDestroy(Component component)
+    {
+        if (!component.IsDestroyed) _pendingComponentDestroy.Add(component);
+    }
+
+    /// <summary>Carries out the destroys asked for during the frame.</summary>
+    internal void FlushDestroys()
+    {
+        for (int i = 0; i < _pendingComponentDestroy.Count; i++) DestroyComponent(_pendingComponentDestroy[i]);
+        _pendingComponentDestroy.Clear();
+        for (int i = 0; i < _pendingDestroy.Count; i++) DestroyNow(_pendingDestroy[i]);
+        _pendingDestroy.Clear();
+        if (_behavioursRemoved)
+        {
+            _behaviours.RemoveAll(b => b.IsDestroyed);
+            _behavioursRemoved = false;
+        }
+    }
+
+    private void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        var children = obj.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--) DestroyNow(children[i].SceneObject);
+        var components = obj.Components;
+        for (int i = components.Count - 1; i >= 0; i--) Retire(components[i]);
+        obj.MarkDestroyed();
+        if (obj.Transform.Parent == null) _roots.Remove(obj);
+        obj.Transform.DetachFromParent();
+    }
+
+    private void DestroyComponent(Component component)
+    {
+        if (component.IsDestroyed) return;
+        Retire(component);
+        component.SceneObject.RemoveComponent(component);
+    }
+
+    private void Retire(Component component)
+    {
+        if (component.IsDestroyed) return;
+        if (component.IsLive)
+        {
+            component.IsLive = false;
+            component.OnBecameIdle();
+        }
+        component.MarkDestroyed();
+        if (component is Behaviour) _behavioursRemoved = true;
+        if (component.IsCreated) component.OnRemoved();
+    }
+
+    /// <summary>Destroys every object now; behaviours hear <c>OnDestroyed</c>.</summary>
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        for (int i = _roots.Count - 1; i >= 0; i--) DestroyNow(_roots[i]);
+        _roots.Clear();
+        _behaviours.Clear();
+        Routines.Clear();
+        Physics.Dispose();
+    }
+}

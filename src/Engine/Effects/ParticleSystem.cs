@@ -1,0 +1,141 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Engine.Effects;
+
+/// <summary>One live particle, in world space.</summary>
+public struct Particle
+{
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public float Age;
+    public float Lifetime;
+    public float Size;
+    public Color Color;
+}
+
+/// <summary>
+/// A burst-and-stream particle emitter simulated in the engine (drawn by the window as camera-facing quads).
+/// Plays for <see cref="duration"/> seconds of game time (repeating when <see cref="looping"/>), emitting
+/// <see cref="burstCount"/> particles at the start of each cycle and <see cref="rateOverTime"/> per second.
+/// </summary>
+public sealed class ParticleSystem : Behaviour
+{
+    [SceneField] public float duration = 1f;
+    [SceneField] public bool looping;
+    [SceneField] public bool playOnActivation = true;
+    [SceneField] public Color startColor = Color.White;
+    [SceneField] public float startSpeed = 5f;
+    [SceneField] public float startSize = 0.2f;
+    [SceneField] public float startLifetime = 1f;
+    [SceneField] public int burstCount = 20;
+    [SceneField] public float rateOverTime;
+    [SceneField] public float gravityModifier = 1f;
+    [SceneField] public int maxParticles = 500;
+    /// <summary>Spread of emission directions: 0 emits along the object's up axis only, 1 in every direction.</summary>
+    [SceneField] public float spread = 1f;
+
+    private Particle[] _particles = [];
+    private int _count;
+    private float _playTime;
+    private float _emitCarry;
+
+    public bool IsPlaying { get; private set; }
+    public int ParticleCount => _count;
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+
+    /// <summary>Starts (or restarts) playing, with the child systems too when <paramref name="withChildren"/>.</summary>
+    public void Play(bool withChildren = true)
+    {
+        IsPlaying = true;
+        _playTime = 0f;
+        _emitCarry = 0f;
+        Emit(burstCount);
+        if (!withChildren) return;
+        foreach (var child in Transform.Children)
+            foreach (var system in child.SceneObject.GetComponentsInChildren<ParticleSystem>())
+                if (system != this) system.Play(false);
+    }
+
+    /// <summary>Stops emitting; live particles fade out by age. <paramref name="clear"/> removes them at once.</summary>
+    public void Stop(bool clear = false)
+    {
+        IsPlaying = false;
+        if (clear) _count = 0;
+    }
+
+    protected override void OnCreate()
+    {
+        if (_particles.Length < maxParticles) _particles = new Particle[Math.Max(0, maxParticles)];
+    }
+
+    protected override void OnActivated()
+    {
+        if (playOnActivation) Play(false);
+    }
+
+    protected override void OnDeactivated()
+    {
+        IsPlaying = false;
+        _count = 0;
+    }
+
+    protected override void OnFrame() => Simulate(Time.DeltaTime);
+
+    /// <summary>Advances the simulation by <paramref name="dt"/> game seconds.</summary>
+    public void Simulate(float dt)
+    {
+        var gravity = SceneObject.Scene.Physics.Gravity * gravityModifier;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var p = ref _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                _particles[i] = _particles[--_count];
+                i--;
+                continue;
+            }
+            p.Velocity += gravity * dt;
+            p.Position += p.Velocity * dt;
+        }
+        if (!IsPlaying) return;
+        _playTime += dt;
+        if (rateOverTime > 0f)
+        {
+            _emitCarry += rateOverTime * dt;
+            int n = (int)_emitCarry;
+            _emitCarry -= n;
+            Emit(n);
+        }
+        if (_playTime < duration) return;
+        if (looping)
+        {
+            _playTime -= duration;
+            Emit(burstCount);
+        }
+        else IsPlaying = false;
+    }
+
+    private void Emit(int n)
+    {
+        var random = SceneObject.Scene.Host.Random;
+        var origin = Transform.Position;
+        var up = Transform.Up;
+        for (int k = 0; k < n && _count < _particles.Length; k++)
+        {
+            var dir = new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f));
+            if (dir.LengthSquared() < 1e-6f) dir = up;
+            dir = Vector3.Normalize(Vector3.Lerp(up, Vector3.Normalize(dir), spread));
+            _particles[_count++] = new Particle
+            {
+                Position = origin,
+                Velocity = dir * startSpeed * random.Range(0.6f, 1f),
+                Lifetime = startLifetime * random.Range(0.7f, 1f),
+                Size = startSize,
+                Color = startColor,
+            };
+        }
+    }
+}

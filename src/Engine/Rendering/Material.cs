@@ -1,0 +1,55 @@
+namespace Engine.Rendering;
+
+/// <summary>How a material is drawn.</summary>
+public enum MaterialKind { Lit, Unlit, TransparentLit, VerticalGradient }
+
+/// <summary>
+/// Surface settings: a main colour and named colour properties by integer id (<see cref="PropertyToId"/>).
+/// Copy with the copy constructor to animate one object's colour without touching the shared material.
+/// </summary>
+public sealed class Material
+{
+    private static readonly Dictionary<string, int> PropertyIds = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, Color> _colors = new();
+
+    public Material(string name, MaterialKind kind = MaterialKind.Lit, Color? color = null)
+    {
+        Name = name;
+        Kind = kind;
+        Color = color ?? Color.White;
+    }
+
+    /// <summary>A copy of <paramref name="source"/> with its own colours.</summary>
+    public Material(Material source)
+    {
+        Name = source.Name;
+        Kind = source.Kind;
+        Color = source.Color;
+        foreach (var (id, c) in source._colors) _colors[id] = c;
+    }
+
+    public string Name { get; set; }
+    public MaterialKind Kind { get; set; }
+    public Color Color { get; set; }
+
+    /// <summary>True when the material draws after opaque geometry, sorted back to front.</summary>
+    public bool IsTransparent => Kind == MaterialKind.TransparentLit;
+
+    /// <summary>The id of a colour property name; the same name always gives the same id.</summary>
+    public static int PropertyToId(string name)
+    {
+        lock (PropertyIds)
+        {
+            if (!PropertyIds.TryGetValue(name, out var id)) PropertyIds[name] = id = PropertyIds.Count + 1;
+            return id;
+        }
+    }
+
+    public void SetColor(int propertyId, Color color) => _colors[propertyId] = color;
+    public void SetColor(string property, Color color) => SetColor(PropertyToId(property), color);
+
+    /// <summary>The colour under the property, or white when it was never set.</summary>
+    public Color GetColor(int propertyId) => _colors.TryGetValue(propertyId, out var c) ? c : Color.White;
+    public Color GetColor(string property) => GetColor(PropertyToId(property));
+    public bool HasColor(int propertyId) => _colors.ContainsKey(propertyId);
+}
