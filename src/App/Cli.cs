@@ -1,11 +1,88 @@
+using System.CommandLine;
+using System.Globalization;
+
 namespace App;
 
-/// <summary>The screwfall command.</summary>
+/// <summary>
+/// The screwfall command: <c>screwfall [--scene NAME] [--headless --frames N] [--autoplay] [--seed N] [--data-dir DIR]
+/// [--screenshot FILE --screenshot-frame N] [--size WxH] [--no-analytics]</c>.
+/// Bad arguments print one line and exit with <see cref="ExitCodes.Usage"/>.
+/// </summary>
 public static class Cli
 {
-    public static int Run(string[] args)
+    public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        Console.Error.WriteLine("screwfall: not built yet");
-        return 1;
+        var scene = new Option<string>("--scene") { Description = "Scene to load: " + string.Join(", ", Scenes.SceneCatalog.Names), DefaultValueFactory = _ => Scenes.SceneCatalog.Default };
+        scene.AcceptOnlyFromAmong([.. Scenes.SceneCatalog.Names]);
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, as fast as possible" };
+        var frames = new Option<int?>("--frames") { Description = "Number of frames to run" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself" };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random numbers" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved data (default: the user's data folder)" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of one frame to this file and exit" };
+        var screenshotFrame = new Option<int>("--screenshot-frame") { Description = "Frame to capture for --screenshot", DefaultValueFactory = _ => 60 };
+        var size = new Option<string?>("--size") { Description = "Window size as WxH, e.g. 540x960" };
+        var noAnalytics = new Option<bool>("--no-analytics") { Description = "Record no analytics events" };
+        var leak = new Option<float>("--leak") { Description = "Autoplay: chance of spinning into an obstacle (0..1)" };
+
+        var root = new RootCommand("Screwfall: hold to spin the screw, cut the ropes, dodge the obstacles.")
+        {
+            scene, headless, frames, autoplay, seed, dataDir, screenshot, screenshotFrame, size, noAnalytics, leak,
+        };
+
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            error.WriteLine("screwfall: " + parsed.Errors[0].Message + " (see --help)");
+            return ExitCodes.Usage;
+        }
+        if (IsHelpOrVersion(args))
+            return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
+
+        if (!TryParseSize(parsed.GetValue(size), out int width, out int height))
+        {
+            error.WriteLine($"screwfall: --size must look like 540x960, not '{parsed.GetValue(size)}'");
+            return ExitCodes.Usage;
+        }
+        var options = new RunOptions
+        {
+            Scene = parsed.GetValue(scene)!,
+            Headless = parsed.GetValue(headless),
+            Frames = parsed.GetValue(frames),
+            Autoplay = parsed.GetValue(autoplay),
+            Seed = parsed.GetValue(seed),
+            DataDir = parsed.GetValue(dataDir),
+            ScreenshotPath = parsed.GetValue(screenshot),
+            ScreenshotFrame = parsed.GetValue(screenshotFrame),
+            Width = width,
+            Height = height,
+            NoAnalytics = parsed.GetValue(noAnalytics),
+            LeakChance = Math.Clamp(parsed.GetValue(leak), 0f, 1f),
+        };
+        if (options.Frames is < 0 || options.ScreenshotFrame < 0)
+        {
+            error.WriteLine("screwfall: frame counts cannot be negative");
+            return ExitCodes.Usage;
+        }
+        return GameRunner.Run(options, output, error);
+    }
+
+    private static bool IsHelpOrVersion(string[] args)
+    {
+        foreach (var a in args)
+            if (a is "--help" or "-h" or "-?" or "--version") return true;
+        return false;
+    }
+
+    internal static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = 540;
+        height = 960;
+        if (string.IsNullOrEmpty(text)) return true;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 100 and <= 8192 && height is >= 100 and <= 8192;
     }
 }

@@ -1,1 +1,1 @@
-return App.Cli.Run(args);
+return App.Cli.Run(args, Console.Out, Console.Error);

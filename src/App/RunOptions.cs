@@ -1,0 +1,22 @@
+namespace App;
+
+/// <summary>What one run of the command should do, as parsed from its command line.</summary>
+public sealed record RunOptions
+{
+    public string Scene { get; init; } = Scenes.SceneCatalog.Default;
+    public bool Headless { get; init; }
+    /// <summary>Frames to run; null runs until the window closes (headless: <see cref="DefaultHeadlessFrames"/>).</summary>
+    public int? Frames { get; init; }
+    public bool Autoplay { get; init; }
+    public int? Seed { get; init; }
+    public string? DataDir { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public int ScreenshotFrame { get; init; } = 60;
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public bool NoAnalytics { get; init; }
+    /// <summary>Chance that the autoplayer keeps spinning into an obstacle (soak runs lose and win in turn).</summary>
+    public float LeakChance { get; init; }
+
+    public const int DefaultHeadlessFrames = 3600;
+}
