@@ -1,0 +1,59 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Core;
+
+namespace Controllers;
+
+/// <summary>Keeps the camera at its start offset from a target and shakes it sideways on request.</summary>
+public sealed class CameraController : Behaviour
+{
+    public Transform _followTarget = null!;
+    /// <summary>Length of a shake in seconds.</summary>
+    public float shakeDuration = 0.3f;
+    /// <summary>Largest sideways displacement during a shake.</summary>
+    public float shakePower = 0.3f;
+
+    private Transform _node = null!;
+    private Vector3 _difference;
+    private bool _isShaking;
+
+    protected override void OnCreate()
+    {
+        _node = Transform;
+        _difference = _node.Position - _followTarget.Position;
+    }
+
+    protected override void OnFrame()
+    {
+        if (Input.GetKeyDown(Key.Space)) Shake();
+    }
+
+    protected override void OnAfterFrame()
+    {
+        if (_isShaking) return;
+        _node.Position = _followTarget.Position + _difference;
+    }
+
+    public void Shake() => StartRoutine(ShakeWaiter());
+
+    private IEnumerator ShakeWaiter()
+    {
+        var random = SceneObject.Scene.Host.Random;
+        float power = shakePower;
+        _isShaking = true;
+        float elapsed = 0f;
+        var originalPosition = _node.Position;
+        var shakePosition = originalPosition;
+        while (elapsed < shakeDuration)
+        {
+            float a = random.Range(-1f, 1f);
+            float b = random.Range(-1f, 1f);
+            shakePosition = new Vector3(originalPosition.X + a * power, shakePosition.Y, originalPosition.Z + b * power);
+            _node.Position = shakePosition;
+            elapsed += Time.DeltaTime;
+            yield return null;
+        }
+        _node.Position = originalPosition;
+        _isShaking = false;
+    }
+}

@@ -1,0 +1,37 @@
+using Engine.Core;
+using Others;
+
+namespace Managers;
+
+/// <summary>The current level, kept between launches, and the pieces cut in this run.</summary>
+public sealed class LevelsManager : Behaviour
+{
+    public const string LevelKey = "LevelKey";
+
+    /// <summary>Cut pieces that complete a level; positive.</summary>
+    public int piecesToComplete = 10;
+
+    private float _piecesCutted;
+
+    public int Level { get; private set; }
+
+    /// <summary>Pieces cut over pieces to complete; not clamped, so it passes 1 when cutting goes on.</summary>
+    public float Progress => _piecesCutted / piecesToComplete;
+
+    public void Initialize() => Level = DataSaver.GetIntProperty(LevelKey, 1);
+
+    public void NextLevel()
+    {
+        Level++;
+        DataSaver.SaveProperty(LevelKey, Level);
+    }
+
+    /// <summary>Adds <paramref name="count"/> pieces; true once the level's pieces are cut (and on every later call).</summary>
+    public bool OnPieceCutted(int count)
+    {
+        _piecesCutted += count;
+        return _piecesCutted >= piecesToComplete;
+    }
+
+    public void Reset() => _piecesCutted = 0f;
+}

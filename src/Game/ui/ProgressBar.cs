@@ -1,0 +1,19 @@
+using Engine.Core;
+using Engine.UI;
+
+/// <summary>The level's progress bar with the current and the next level number.</summary>
+public sealed class ProgressBar : Behaviour
+{
+    public Image progressFill = null!;
+    public Text currentLevelText = null!;
+    public Text nextLevelText = null!;
+
+    /// <summary>The fill follows <paramref name="percent"/>; the image clamps it, so 1.2 shows a full bar.</summary>
+    public void UpdateProgress(float percent) => progressFill.FillAmount = percent;
+
+    public void UpdateLevels(int current)
+    {
+        currentLevelText.text = current.ToString();
+        nextLevelText.text = (current + 1).ToString();
+    }
+}
