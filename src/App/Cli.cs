@@ -33,7 +33,7 @@ public static class Cli
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
-            error.WriteLine("screwfall: " + parsed.Errors[0].Message + " (see --help)");
+            error.WriteLine("screwfall: " + OneLine(parsed.Errors[0].Message) + " (see --help)");
             return ExitCodes.Usage;
         }
         if (IsHelpOrVersion(args))
@@ -66,6 +66,9 @@ public static class Cli
         }
         return GameRunner.Run(options, output, error);
     }
+
+    private static string OneLine(string message) =>
+        string.Join(' ', message.Split((char[])['\n', '\r', '\t'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
 
     private static bool IsHelpOrVersion(string[] args)
     {
