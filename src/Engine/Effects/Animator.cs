@@ -18,7 +18,11 @@ public readonly record struct AnimatorStateInfo(int ShortNameHash, float Normali
     public bool IsName(string name) => ShortNameHash == Animator.StringToHash(name);
 }
 
-/// <summary>Plays named states (by hash of the name) on layer 0; the first state is the default one.</summary>
+/// <summary>
+/// Plays named states (by hash of the name) on layer 0; the first state is the default one. A state runs on game
+/// time; at its end it moves to its <see cref="AnimatorState.Next"/> state (carrying the time left over), or holds
+/// its last pose when it has none. <see cref="Play(int, int, float)"/> takes effect at once.
+/// </summary>
 public sealed class Animator : Behaviour
 {
     [SceneField] public AnimatorState[] states = [];
@@ -41,7 +45,11 @@ public sealed class Animator : Behaviour
     public void Play(int stateHash, int layer = 0, float normalizedTime = 0f)
     {
         var state = Find(stateHash);
-        if (state == null) return;
+        if (state == null)
+        {
+            SceneObject.Scene.Host.Log.Warning($"Animator on '{Name}' has no state with hash {stateHash}.");
+            return;
+        }
         _current = state;
         _time = Math.Clamp(normalizedTime, 0f, 1f) * state.Length;
         Apply();
@@ -49,6 +57,10 @@ public sealed class Animator : Behaviour
 
     public void Play(string stateName, int layer = 0, float normalizedTime = 0f) => Play(StringToHash(stateName), layer, normalizedTime);
 
+    /// <summary>True when a state with this hash exists.</summary>
+    public bool HasState(int stateHash) => Find(stateHash) != null;
+
+    /// <summary>The state playing on layer 0 and how far (0 start, 1 end; above 1 when held past its end).</summary>
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer) =>
         _current == null ? default : new AnimatorStateInfo(_current.Hash, _current.Length <= 0 ? 1f : _time / _current.Length);
 
@@ -61,10 +73,13 @@ public sealed class Animator : Behaviour
     {
         if (_current == null) return;
         _time += Time.DeltaTime;
-        if (_time >= _current.Length && _current.Next != null)
+        // A bounded number of hops, so a cycle of zero-length states cannot hang the frame.
+        for (int hops = 0; hops < states.Length && _time >= _current.Length && _current.Next != null; hops++)
         {
             var next = Find(StringToHash(_current.Next));
-            if (next != null) { _current = next; _time = 0f; }
+            if (next == null) break;
+            _time = _current.Length > 0f ? _time - _current.Length : 0f;
+            _current = next;
         }
         Apply();
     }
@@ -79,8 +94,8 @@ public sealed class Animator : Behaviour
 
     private AnimatorState? Find(int hash)
     {
-        foreach (var s in states)
-            if (s.Hash == hash) return s;
+        for (int i = 0; i < states.Length; i++)
+            if (states[i].Hash == hash) return states[i];
         return null;
     }
 }

@@ -19,6 +19,8 @@ public struct Particle
 /// A burst-and-stream particle emitter simulated in the engine (drawn by the window as camera-facing quads).
 /// Plays for <see cref="duration"/> seconds of game time (repeating when <see cref="looping"/>), emitting
 /// <see cref="burstCount"/> particles at the start of each cycle and <see cref="rateOverTime"/> per second.
+/// Game time drives it, so a larger time scale plays it faster. Particles live in world space and are not emitted
+/// any more once a non-looping system has played for its duration; the live ones age out.
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
@@ -35,13 +37,24 @@ public sealed class ParticleSystem : Behaviour
     [SceneField] public int maxParticles = 500;
     /// <summary>Spread of emission directions: 0 emits along the object's up axis only, 1 in every direction.</summary>
     [SceneField] public float spread = 1f;
+    /// <summary>When true the window fades each particle out over its lifetime.</summary>
+    [SceneField] public bool fadeOut = true;
 
     private Particle[] _particles = [];
     private int _count;
     private float _playTime;
     private float _emitCarry;
+    private GameRandom? _random;
 
+    /// <summary>True while the system emits (from <see cref="Play"/> until its duration has passed, or for ever when looping).</summary>
     public bool IsPlaying { get; private set; }
+
+    /// <summary>True while it plays or live particles remain.</summary>
+    public bool IsAlive => IsPlaying || _count > 0;
+
+    /// <summary>Game seconds played in the current cycle.</summary>
+    public float PlayTime => _playTime;
+
     public int ParticleCount => _count;
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
@@ -65,9 +78,14 @@ public sealed class ParticleSystem : Behaviour
         if (clear) _count = 0;
     }
 
-    protected override void OnCreate()
+    /// <summary>Removes every live particle at once.</summary>
+    public void Clear() => _count = 0;
+
+    protected override void OnCreate() => EnsureCapacity();
+
+    private void EnsureCapacity()
     {
-        if (_particles.Length < maxParticles) _particles = new Particle[Math.Max(0, maxParticles)];
+        if (_particles.Length < maxParticles) Array.Resize(ref _particles, Math.Max(0, maxParticles));
     }
 
     protected override void OnActivated()
@@ -101,10 +119,13 @@ public sealed class ParticleSystem : Behaviour
             p.Position += p.Velocity * dt;
         }
         if (!IsPlaying) return;
+        float before = _playTime;
         _playTime += dt;
         if (rateOverTime > 0f)
         {
-            _emitCarry += rateOverTime * dt;
+            // A non-looping system emits only for the part of the frame that lies within its duration.
+            float emitTime = looping ? dt : MathF.Min(dt, MathF.Max(0f, duration - before));
+            _emitCarry += rateOverTime * emitTime;
             int n = (int)_emitCarry;
             _emitCarry -= n;
             Emit(n);
@@ -120,14 +141,17 @@ public sealed class ParticleSystem : Behaviour
 
     private void Emit(int n)
     {
-        var random = SceneObject.Scene.Host.Random;
+        EnsureCapacity();
+        // Its own stream, seeded by name, so effects neither draw from nor disturb the game's random numbers.
+        var random = _random ??= new GameRandom(Animator.StringToHash(Name));
         var origin = Transform.Position;
         var up = Transform.Up;
         for (int k = 0; k < n && _count < _particles.Length; k++)
         {
             var dir = new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f));
             if (dir.LengthSquared() < 1e-6f) dir = up;
-            dir = Vector3.Normalize(Vector3.Lerp(up, Vector3.Normalize(dir), spread));
+            dir = Vector3.Lerp(up, Vector3.Normalize(dir), spread);
+            dir = dir.LengthSquared() < 1e-6f ? up : Vector3.Normalize(dir);
             _particles[_count++] = new Particle
             {
                 Position = origin,

@@ -6,11 +6,18 @@ public enum MaterialKind { Lit, Unlit, TransparentLit, VerticalGradient }
 /// <summary>
 /// Surface settings: a main colour and named colour properties by integer id (<see cref="PropertyToId"/>).
 /// Copy with the copy constructor to animate one object's colour without touching the shared material.
+/// The property "_Color" is the main colour itself.
 /// </summary>
 public sealed class Material
 {
     private static readonly Dictionary<string, int> PropertyIds = new(StringComparer.Ordinal);
     private readonly Dictionary<int, Color> _colors = new();
+
+    /// <summary>Id of "_Color", which reads and writes <see cref="Color"/>.</summary>
+    public static readonly int MainColorId = PropertyToId("_Color");
+
+    /// <summary>Ids of a vertical gradient's "_TopColor" and "_BottomColor".</summary>
+    public static readonly int TopColorId = PropertyToId("_TopColor"), BottomColorId = PropertyToId("_BottomColor");
 
     public Material(string name, MaterialKind kind = MaterialKind.Lit, Color? color = null)
     {
@@ -45,11 +52,19 @@ public sealed class Material
         }
     }
 
-    public void SetColor(int propertyId, Color color) => _colors[propertyId] = color;
+    public void SetColor(int propertyId, Color color)
+    {
+        if (propertyId == MainColorId) Color = color;
+        else _colors[propertyId] = color;
+    }
+
     public void SetColor(string property, Color color) => SetColor(PropertyToId(property), color);
 
     /// <summary>The colour under the property, or white when it was never set.</summary>
-    public Color GetColor(int propertyId) => _colors.TryGetValue(propertyId, out var c) ? c : Color.White;
+    public Color GetColor(int propertyId) =>
+        propertyId == MainColorId ? Color : _colors.TryGetValue(propertyId, out var c) ? c : Color.White;
     public Color GetColor(string property) => GetColor(PropertyToId(property));
-    public bool HasColor(int propertyId) => _colors.ContainsKey(propertyId);
+    public bool HasColor(int propertyId) => propertyId == MainColorId || _colors.ContainsKey(propertyId);
+
+    public override string ToString() => Name;
 }

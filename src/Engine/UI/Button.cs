@@ -3,40 +3,64 @@ using Engine.Core;
 
 namespace Engine.UI;
 
-/// <summary>A clickable rectangle: a release inside the rectangle that was also pressed inside calls the handlers in order.</summary>
+/// <summary>
+/// A clickable rectangle (its <see cref="RectTransform"/>): a release of the primary pointer inside the rectangle,
+/// after a press inside it, calls the handlers once, in the order they were added. A release outside does nothing.
+/// Handlers bound to behaviours inside a copied hierarchy are rebound to the copy's counterparts.
+/// </summary>
 public sealed class Button : Component
 {
-    private readonly List<Action> _handlers = new();
+    [SceneField] private List<Action> _handlers = new();
     private bool _pressedInside;
 
-    /// <summary>Handlers called on click, in the order they were added.</summary>
+    /// <summary>When false the button ignores the pointer (a greyed-out control).</summary>
+    [SceneField] public bool interactable = true;
+
+    /// <summary>Adds a handler called on click, after the ones added before.</summary>
     public void AddListener(Action handler) => _handlers.Add(handler);
 
+    public void RemoveListener(Action handler) => _handlers.Remove(handler);
+
     public void RemoveAllListeners() => _handlers.Clear();
+
+    public int ListenerCount => _handlers.Count;
 
     /// <summary>Calls the handlers as a click would.</summary>
     public void Click()
     {
-        for (int i = 0; i < _handlers.Count; i++) _handlers[i]();
+        // A handler may add or remove handlers; the ones present when the click began run.
+        int count = _handlers.Count;
+        for (int i = 0; i < count && i < _handlers.Count; i++) _handlers[i]();
     }
 
-    internal static void DeliverPointer(SceneObject canvasRoot, Vector2 canvasPoint, bool down, bool up)
+    /// <summary>Hands one frame's pointer edges to <paramref name="buttons"/> (in drawing order) at a canvas point.</summary>
+    internal static void DeliverPointer(List<Button> buttons, Vector2 canvasPoint, bool down, bool up)
     {
-        var buttons = canvasRoot.GetComponentsInChildren<Button>();
+        Button? clicked = null;
         // Topmost (drawn last) first, so overlapping buttons behave as seen.
-        for (int i = buttons.Length - 1; i >= 0; i--)
+        for (int i = buttons.Count - 1; i >= 0; i--)
         {
             var button = buttons[i];
             var rect = button.GetComponent<RectTransform>();
-            if (rect == null) continue;
-            bool inside = rect.GetCanvasRect().Contains(canvasPoint);
-            if (down) button._pressedInside = inside;
-            if (up)
-            {
-                bool click = inside && button._pressedInside;
-                button._pressedInside = false;
-                if (click) { button.Click(); return; }
-            }
+            bool inside = rect != null && button.interactable && rect.GetCanvasRect().Contains(canvasPoint);
+            if (down) button._pressedInside = inside && clicked == null;
+            if (!up) continue;
+            if (inside && button._pressedInside && clicked == null) clicked = button;
+            button._pressedInside = false;
+        }
+        clicked?.Click();
+    }
+
+    internal override void CopySettingsFrom(Component template, ObjectCopier.Remap remap)
+    {
+        // Delegates are not remapped by the copier: rebind those whose target is a component of the copied tree.
+        for (int i = 0; i < _handlers.Count; i++)
+        {
+            var handler = _handlers[i];
+            if (handler.Target is not Component target) continue;
+            var mapped = remap.Apply((object)target);
+            if (mapped != null && !ReferenceEquals(mapped, target))
+                _handlers[i] = (Action)Delegate.CreateDelegate(typeof(Action), mapped, handler.Method);
         }
     }
 }

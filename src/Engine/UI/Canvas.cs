@@ -4,39 +4,49 @@ using Engine.Core;
 namespace Engine.UI;
 
 /// <summary>
-/// Root of a UI tree. Canvas units are 1080 x 1920 (portrait); the canvas scales uniformly to fit the screen
-/// height and centres horizontally. It also delivers pointer clicks to buttons.
+/// Root of a UI tree. Canvas units follow a 1080 x 1920 (portrait) reference: the canvas scales uniformly so that
+/// the reference fits the screen, and its root rectangle covers the whole screen, so a rectangle anchored to an
+/// edge stays on that edge at any window shape (a wider window gives a canvas wider than 1080 units).
+/// The canvas also delivers pointer clicks (button 0) to the buttons below it, topmost first.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
     public const float ReferenceWidth = 1080f;
     public const float ReferenceHeight = 1920f;
 
-    /// <summary>Pixels per canvas unit on a screen of the given size (fit inside, keep aspect).</summary>
-    public static float ScaleFor(int screenWidth, int screenHeight) =>
-        MathF.Min(screenWidth / ReferenceWidth, screenHeight / ReferenceHeight);
+    private readonly List<Button> _buttons = new();
+
+    /// <summary>Pixels per canvas unit on a screen of the given size (the reference fits inside, aspect kept).</summary>
+    public static float ScaleFor(int screenWidth, int screenHeight)
+    {
+        float scale = MathF.Min(screenWidth / ReferenceWidth, screenHeight / ReferenceHeight);
+        return scale > 0f ? scale : 1f;
+    }
+
+    /// <summary>The whole screen in canvas units: at least the reference size in both directions.</summary>
+    public static Vector2 SizeFor(int screenWidth, int screenHeight) =>
+        new Vector2(screenWidth, screenHeight) / ScaleFor(screenWidth, screenHeight);
+
+    /// <summary>The root rectangle of every canvas on this screen, in canvas units.</summary>
+    public static Rect RootRect(Screen screen) => new(Vector2.Zero, SizeFor(screen.Width, screen.Height));
 
     /// <summary>Screen pixels (origin bottom-left) to canvas units.</summary>
-    public static Vector2 ScreenToCanvas(Vector2 screen, int screenWidth, int screenHeight)
-    {
-        float scale = ScaleFor(screenWidth, screenHeight);
-        var offset = new Vector2((screenWidth - ReferenceWidth * scale) / 2f, (screenHeight - ReferenceHeight * scale) / 2f);
-        return (screen - offset) / scale;
-    }
+    public static Vector2 ScreenToCanvas(Vector2 screen, int screenWidth, int screenHeight) =>
+        screen / ScaleFor(screenWidth, screenHeight);
 
     /// <summary>Canvas units to screen pixels (origin bottom-left).</summary>
-    public static Vector2 CanvasToScreen(Vector2 canvas, int screenWidth, int screenHeight)
-    {
-        float scale = ScaleFor(screenWidth, screenHeight);
-        var offset = new Vector2((screenWidth - ReferenceWidth * scale) / 2f, (screenHeight - ReferenceHeight * scale) / 2f);
-        return canvas * scale + offset;
-    }
+    public static Vector2 CanvasToScreen(Vector2 canvas, int screenWidth, int screenHeight) =>
+        canvas * ScaleFor(screenWidth, screenHeight);
 
     protected override void OnFrame()
     {
-        if (!Input.GetPointerDown(0) && !Input.GetPointerUp(0)) return;
+        bool down = Input.GetPointerDown(0), up = Input.GetPointerUp(0);
+        if (!down && !up) return;
         var screen = SceneObject.Scene.Host.Screen;
         var point = ScreenToCanvas(Input.PointerPosition, screen.Width, screen.Height);
-        Button.DeliverPointer(SceneObject, point, Input.GetPointerDown(0), Input.GetPointerUp(0));
+        _buttons.Clear();
+        SceneObject.GetComponentsInChildren(_buttons);
+        Button.DeliverPointer(_buttons, point, down, up);
+        _buttons.Clear();
     }
 }

@@ -3,10 +3,13 @@ using Engine.Rendering;
 
 namespace Engine.UI;
 
-/// <summary>How an image's fill amount cuts it.</summary>
+/// <summary>How an image's fill amount cuts it: not at all, from the left edge, or from the bottom edge.</summary>
 public enum FillMethod { None, Horizontal, Vertical }
 
-/// <summary>A filled rectangle (optionally rounded) on the canvas. <see cref="FillAmount"/> is clamped to 0..1.</summary>
+/// <summary>
+/// A filled rectangle (optionally with rounded corners) covering its <see cref="RectTransform"/>.
+/// <see cref="FillAmount"/> is clamped to 0..1; with a fill method it shows only that fraction of the rectangle.
+/// </summary>
 public sealed class Image : Component
 {
     [SceneField] public Color color = Color.White;
@@ -14,6 +17,19 @@ public sealed class Image : Component
     /// <summary>Corner radius in canvas units.</summary>
     [SceneField] public float cornerRadius;
     [SceneField] private float _fillAmount = 1f;
+    [SceneField] private bool _enabled = true;
 
-    public float FillAmount { get => _fillAmount; set => _fillAmount = Math.Clamp(value, 0f, 1f); }
+    /// <summary>The shown fraction, always within 0..1 (values outside are clamped when set).</summary>
+    public float FillAmount { get => _fillAmount; set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
+
+    /// <summary>A disabled image is not drawn.</summary>
+    public bool Enabled { get => _enabled; set => _enabled = value; }
+
+    /// <summary>The part of <paramref name="rect"/> that the fill shows (all of it without a fill method).</summary>
+    public Rect FilledRect(Rect rect) => fillMethod switch
+    {
+        FillMethod.Horizontal => rect with { Size = rect.Size with { X = rect.Size.X * _fillAmount } },
+        FillMethod.Vertical => rect with { Size = rect.Size with { Y = rect.Size.Y * _fillAmount } },
+        _ => rect,
+    };
 }

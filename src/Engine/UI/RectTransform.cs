@@ -4,9 +4,10 @@ using Engine.Core;
 namespace Engine.UI;
 
 /// <summary>
-/// A UI rectangle in canvas units (the canvas is 1080 x 1920 at its reference resolution, origin bottom-left).
-/// The rectangle spans from <see cref="anchorMin"/> to <see cref="anchorMax"/> of its parent rectangle (fractions),
-/// grown by <see cref="sizeDelta"/> and moved by <see cref="anchoredPosition"/>, measured from the anchors' pivot point.
+/// A UI rectangle in canvas units (origin bottom-left, y up; see <see cref="Canvas"/> for the units).
+/// The rectangle spans from <see cref="anchorMin"/> to <see cref="anchorMax"/> of its parent rectangle (fractions;
+/// the canvas root covers the screen), grown by <see cref="sizeDelta"/> and moved by <see cref="anchoredPosition"/>
+/// from the anchors' <see cref="pivot"/> point. The object's local x/y scale scales the rectangle about its pivot.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -16,20 +17,32 @@ public sealed class RectTransform : Component
     [SceneField] public Vector2 sizeDelta = new(100f, 100f);
     [SceneField] public Vector2 pivot = new(0.5f, 0.5f);
 
-    /// <summary>This rectangle in canvas units, resolved against the parent rectangles up to the canvas.</summary>
+    /// <summary>Stretches the rectangle over the whole parent (anchors 0..1, no size change, no offset).</summary>
+    public void Stretch()
+    {
+        anchorMin = Vector2.Zero;
+        anchorMax = Vector2.One;
+        sizeDelta = Vector2.Zero;
+        anchoredPosition = Vector2.Zero;
+    }
+
+    /// <summary>This rectangle in canvas units, resolved against the parent rectangles up to the canvas root.</summary>
     public Rect GetCanvasRect()
     {
-        var parentRect = Transform.Parent?.SceneObject.GetComponent<RectTransform>()?.GetCanvasRect()
-            ?? new Rect(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        var parent = Transform.Parent?.SceneObject.GetComponent<RectTransform>();
+        var parentRect = parent?.GetCanvasRect() ?? Canvas.RootRect(SceneObject.Scene.Host.Screen);
+        return ResolveIn(parentRect);
+    }
+
+    /// <summary>This rectangle inside a parent rectangle already resolved (drawing walks the tree top-down with it).</summary>
+    public Rect ResolveIn(Rect parentRect)
+    {
         var min = parentRect.Position + parentRect.Size * anchorMin;
         var max = parentRect.Position + parentRect.Size * anchorMax;
         var size = max - min + sizeDelta;
-        var anchorPivot = min + (max - min) * pivot;
-        var position = anchorPivot + anchoredPosition - size * pivot;
-        var scale = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
-        // Scale about the pivot, as a pulse animation expects.
-        var pivotPoint = position + size * pivot;
-        var scaledSize = size * scale;
+        var pivotPoint = min + (max - min) * pivot + anchoredPosition;
+        var scale = Transform.LocalScale;
+        var scaledSize = size * new Vector2(scale.X, scale.Y);
         return new Rect(pivotPoint - scaledSize * pivot, scaledSize);
     }
 }
