@@ -1,0 +1,120 @@
+using System.Text.Json;
+using Engine.Core;
+
+namespace Game.Tests.Analytics;
+
+/// <summary>The stand-in SDKs with the real events file in a temporary folder.</summary>
+public sealed class LocalRecordingTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "screwfall-analytics-" + Guid.NewGuid().ToString("N"));
+
+    public LocalRecordingTests() => AnalyticsConfig.DataFolder = _folder;
+
+    public void Dispose()
+    {
+        AnalyticsConfig.Reset();
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
+    }
+
+    private static TestWorld World(Action<Scene>? extra = null) => new(scene =>
+    {
+        extra?.Invoke(scene);
+        var obj = new SceneObject(scene, "Analytics");
+        obj.AddComponent<global::Analytics>();
+        obj.AddComponent<AnalyticsBootstrap>();
+    });
+
+    private string FilePath => Path.Combine(_folder, AnalyticsConfig.FileName);
+
+    private List<(string Sdk, string Name)> Lines()
+    {
+        var lines = new List<(string, string)>();
+        foreach (var line in File.ReadAllLines(FilePath))
+        {
+            var e = JsonSerializer.Deserialize<AnalyticsEvent>(line, new JsonSerializerOptions { IncludeFields = true })!;
+            Assert.True(DateTime.TryParse(e.time, out _), $"bad time in {line}");
+            lines.Add((e.sdk, e.name));
+        }
+        return lines;
+    }
+
+    [Fact]
+    public void Start_up_and_every_resume_are_recorded_one_json_object_a_line()
+    {
+        using var world = World();
+        world.Step();
+        world.Host.SetPaused(true);
+        world.Host.SetPaused(false);
+        world.Step();
+
+        Assert.Equal(
+        [
+            ("social", LocalSocialSdk.InitializedEvent),
+            ("social", LocalSocialSdk.ActivateAppEvent),
+            ("game-analytics", LocalGameAnalyticsSdk.InitializedEvent),
+            ("social", LocalSocialSdk.ActivateAppEvent),
+        ], Lines());
+    }
+
+    [Fact]
+    public void A_second_run_appends_to_the_file()
+    {
+        using (var first = World()) first.Step();
+        using (var second = World()) second.Step();
+
+        Assert.Equal(6, Lines().Count);
+    }
+
+    public enum Off { Flag, Setting, NoFolder }
+
+    [Theory]
+    [InlineData(Off.Flag)]
+    [InlineData(Off.Setting)]
+    [InlineData(Off.NoFolder)]
+    public void Nothing_is_written_when_recording_is_off_and_the_sdks_still_run(Off how)
+    {
+        if (how == Off.Flag) AnalyticsConfig.Enabled = false;
+        if (how == Off.NoFolder) AnalyticsConfig.DataFolder = null;
+        using var world = World(scene =>
+        {
+            if (how == Off.Setting) scene.Host.Settings.SetString(AnalyticsConfig.OffSettingKey, AnalyticsConfig.OffSettingValue);
+        });
+        world.Host.SetPaused(true);
+        world.Host.SetPaused(false);
+        world.Step(2);
+
+        Assert.False(File.Exists(FilePath));
+        Assert.Equal(0, world.Log.WarningCount);
+    }
+
+    [Fact]
+    public void Turning_the_setting_off_during_a_run_stops_later_events()
+    {
+        using var world = World();
+        world.Host.Settings.SetString(AnalyticsConfig.OffSettingKey, AnalyticsConfig.OffSettingValue);
+        world.Host.SetPaused(true);
+        world.Host.SetPaused(false);
+
+        Assert.Equal(3, Lines().Count);
+    }
+
+    [Fact]
+    public void An_unwritable_folder_is_reported_once_per_sdk_and_the_game_runs_on()
+    {
+        Directory.CreateDirectory(_folder);
+        // A file where the folder should be: every write fails.
+        var blocked = Path.Combine(_folder, "blocked");
+        File.WriteAllText(blocked, "");
+        AnalyticsConfig.DataFolder = blocked;
+        using var world = World();
+        for (int i = 0; i < 3; i++)
+        {
+            world.Host.SetPaused(true);
+            world.Host.SetPaused(false);
+            world.Step();
+        }
+
+        Assert.Equal(2, world.Log.WarningCount);
+        Assert.Equal(0, world.Log.ErrorCount);
+    }
+}
