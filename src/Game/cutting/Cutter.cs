@@ -1,0 +1,178 @@
+using System.Buffers;
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+
+/// <summary>
+/// Splits a scene object's mesh by a plane: the object keeps the part on the side the plane's normal points to
+/// (the left side), a new object beside it gets the rest. Crossed triangles are split exactly at the plane; on
+/// request the open faces are capped (<see cref="FillCut"/>) and the new object gets a rigid body. Main thread
+/// only, one cut at a time; neither object's colliders are touched.
+/// </summary>
+public static partial class Cutter
+{
+    /// <summary>How far above the cut object the new piece is placed.</summary>
+    private const float NewPieceLift = 0.05f;
+
+    /// <summary>Set while a cut runs; a cut asked for meanwhile does nothing.</summary>
+    internal static bool currentlyCutting;
+
+    /// <summary>The mesh of the object being cut (kept after the cut until the next one).</summary>
+    internal static Mesh? originalMesh;
+
+    private static readonly List<Vector3> _addedVertices = new();
+
+    /// <summary>
+    /// Cuts <paramref name="_originalObject"/> (which needs a mesh filter whose mesh has a normal and a uv per vertex,
+    /// and a mesh renderer) by the plane through <paramref name="_contactPoint"/> facing against
+    /// <paramref name="_direction"/> (both world space): the object keeps what lies behind the point as seen along the
+    /// direction, and a new object, 0.05 higher, gets what the direction points into. Every submesh of both pieces
+    /// is drawn in the object's first material. <paramref name="_cutMaterial"/> is not read. A zero (or not finite)
+    /// direction gives no plane, and nothing is cut.
+    /// </summary>
+    public static void Cut(SceneObject _originalObject, Vector3 _contactPoint, Vector3 _direction, Material? _cutMaterial,
+        bool fill, bool _addRigidBody)
+    {
+        if (currentlyCutting) return;
+        currentlyCutting = true;
+        try
+        {
+            CutNow(_originalObject, _contactPoint, _direction, fill, _addRigidBody);
+        }
+        finally
+        {
+            currentlyCutting = false;
+        }
+    }
+
+    /// <summary>A new triangle of the corners at the three indices of <see cref="originalMesh"/>, with their normals and channel-0 uvs.</summary>
+    public static MeshTriangle GetTriangle(int _triangleIndexA, int _triangleIndexB, int _triangleIndexC, int _submeshIndex)
+    {
+        var triangle = new MeshTriangle();
+        LoadTriangle(triangle, _triangleIndexA, _triangleIndexB, _triangleIndexC, _submeshIndex);
+        return triangle;
+    }
+
+    /// <summary>Reverses the winding: corners 0 and 2 swap, with their normals and uvs.</summary>
+    public static void FlipTriangel(MeshTriangle _triangle)
+    {
+        Swap(_triangle.Vertices);
+        Swap(_triangle.Normals);
+        Swap(_triangle.UVs);
+
+        static void Swap<T>(List<T> corners) => (corners[0], corners[2]) = (corners[2], corners[0]);
+    }
+
+    private static void CutNow(SceneObject obj, Vector3 contactPoint, Vector3 direction, bool fill, bool addRigidBody)
+    {
+        var transform = obj.Transform;
+        var plane = LocalPlane(transform, contactPoint, direction);
+        if (!(plane.Normal.LengthSquared() > 0f)) return;
+
+        var filter = obj.GetComponent<MeshFilter>()!;
+        var renderer = obj.GetComponent<MeshRenderer>()!;
+        var mesh = filter.Mesh!;
+        originalMesh = mesh;
+
+        var added = _addedVertices;
+        added.Clear();
+        var (left, right) = Split(mesh, plane, added);
+        if (fill) FillCut(added, plane, left, right);
+        var leftMesh = left.GetGeneratedMesh();
+        var rightMesh = right.GetGeneratedMesh();
+
+        var material = renderer.SharedMaterial;
+        filter.Mesh = leftMesh;
+        renderer.SharedMaterials = MaterialList(material, leftMesh.SubMeshCount);
+
+        var piece = new SceneObject(obj.Scene);
+        piece.Transform.Position = transform.Position + new Vector3(0f, NewPieceLift, 0f);
+        piece.Transform.Rotation = transform.Rotation;
+        piece.Transform.LocalScale = transform.LossyScale;
+        piece.AddComponent<MeshRenderer>().SharedMaterials = MaterialList(material, rightMesh.SubMeshCount);
+        piece.AddComponent<MeshFilter>().Mesh = rightMesh;
+        if (addRigidBody) piece.AddComponent<RigidBody>();
+        added.Clear();
+    }
+
+    /// <summary>
+    /// The cut plane in the object's local space, its normal against <paramref name="direction"/>. The normal goes
+    /// through the inverse transpose so that a scaled object is cut along the world plane, not a skewed one.
+    /// </summary>
+    private static Plane LocalPlane(Transform transform, Vector3 contactPoint, Vector3 direction)
+    {
+        var localNormal = Vector3.TransformNormal(-direction, Matrix4x4.Transpose(transform.LocalToWorld));
+        return CutMath.PlaneThrough(localNormal, transform.InverseTransformPoint(contactPoint));
+    }
+
+    /// <summary>
+    /// Sorts every triangle of <paramref name="mesh"/> into the two buffers, splitting the crossed ones. Sides are
+    /// decided once per vertex and the buffers are sized from a count, so the walk itself only copies.
+    /// </summary>
+    private static (GeneratedMesh Left, GeneratedMesh Right) Split(Mesh mesh, in Plane plane, List<Vector3> added)
+    {
+        var positions = mesh.Vertices;
+        var normals = mesh.Normals;
+        var uvs = mesh.Uv;
+        var sides = ArrayPool<byte>.Shared.Rent(positions.Length);
+        try
+        {
+            for (int v = 0; v < positions.Length; v++) sides[v] = CutMath.IsLeft(plane, positions[v]) ? (byte)1 : (byte)0;
+            var counts = SideCounts.Of(mesh, sides);
+            var left = new GeneratedMesh(counts.LeftVertexCapacity);
+            var right = new GeneratedMesh(counts.RightVertexCapacity);
+            for (int s = 0; s < mesh.SubMeshCount; s++)
+            {
+                var triangles = mesh.GetTriangles(s);
+                List<int>? leftIndices = null, rightIndices = null;
+                for (int i = 0; i + 2 < triangles.Length; i += 3)
+                {
+                    int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+                    int code = sides[a] | sides[b] << 1 | sides[c] << 2;
+                    if (code == 7)
+                    {
+                        leftIndices ??= counts.LeftIndices(left, s);
+                        left.AddTriangle(positions, normals, uvs, a, b, c, leftIndices);
+                    }
+                    else if (code == 0)
+                    {
+                        rightIndices ??= counts.RightIndices(right, s);
+                        right.AddTriangle(positions, normals, uvs, a, b, c, rightIndices);
+                    }
+                    else
+                    {
+                        LoadTriangle(_corners, a, b, c, s);
+                        CutTriangle(plane, _corners, (code & 1) != 0, (code & 2) != 0, (code & 4) != 0, left, right, added);
+                    }
+                }
+            }
+            return (left, right);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(sides);
+        }
+    }
+
+    private static void LoadTriangle(MeshTriangle triangle, int a, int b, int c, int submesh)
+    {
+        var mesh = originalMesh!;
+        var positions = mesh.Vertices;
+        var normals = mesh.Normals;
+        var uvs = mesh.Uv;
+        triangle.Clear();
+        triangle.Add(positions[a], normals[a], uvs[a]);
+        triangle.Add(positions[b], normals[b], uvs[b]);
+        triangle.Add(positions[c], normals[c], uvs[c]);
+        triangle.SubmeshIndex = submesh;
+    }
+
+    private static Material[] MaterialList(Material? first, int count)
+    {
+        if (first == null) return [];
+        var list = new Material[count];
+        Array.Fill(list, first);
+        return list;
+    }
+}
