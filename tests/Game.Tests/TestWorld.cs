@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Data;
 
 namespace Game.Tests;
 
@@ -8,10 +9,10 @@ namespace Game.Tests;
 /// </summary>
 public sealed class TestWorld : IDisposable
 {
-    public TestWorld(Action<Scene> build, int seed = 1, float frameTime = 1f / 60f)
+    public TestWorld(Action<Scene> build, int seed = 1, float frameTime = 1f / 60f, SettingsStore? settings = null, EngineLog? log = null)
     {
         Input = new ScriptedInput();
-        Host = new Host(new HostOptions { Seed = seed, Input = Input, FixedFrameTime = frameTime, Log = new EngineLog { Echo = null } });
+        Host = new Host(new HostOptions { Seed = seed, Input = Input, FixedFrameTime = frameTime, Log = log ?? new EngineLog { Echo = null }, Settings = settings });
         Scene = Host.LoadScene(build);
     }
 

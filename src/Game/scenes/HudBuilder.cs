@@ -1,0 +1,148 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Effects;
+using Engine.Rendering;
+using Engine.UI;
+using Ui;
+using static Scenes.HudWidgets;
+
+namespace Scenes;
+
+/// <summary>
+/// Lays out the portrait canvas: the in-game HUD (level progress, score, fever gauge, perfect label), the menu
+/// panel with its start control and the two result panels with a control back to the menu. Both result
+/// panels start hidden; the controls are bound by the caller.
+/// </summary>
+public static class HudBuilder
+{
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+    private static readonly Color Fever = new(1f, 0.62f, 0.16f);
+    private static readonly Color FeverHot = new(1f, 0.36f, 0.2f);
+    private static readonly Color Gold = new(1f, 0.86f, 0.25f);
+    private static readonly Color Win = new(0.2f, 0.72f, 0.48f);
+    private static readonly Color Lose = new(0.93f, 0.33f, 0.38f);
+    private static readonly Color Muted = new(0.47f, 0.46f, 0.58f);
+
+    public static HudParts Build(Scene scene)
+    {
+        var root = new SceneObject(scene, "Canvas");
+        var rect = root.AddComponent<RectTransform>();
+        rect.anchorMin = Vector2.Zero;
+        rect.anchorMax = Vector2.One;
+        rect.sizeDelta = Vector2.Zero;
+        var canvas = root.AddComponent<Canvas>();
+
+        var gamePanel = BuildGamePanel(root.Transform);
+        var (menuPanel, startButton) = BuildMenuPanel(root.Transform);
+        var (complete, completeButton) = BuildResultPanel<CompletePanel>(root.Transform, "CompletePanel", "LEVEL COMPLETE", "CONTINUE", Win);
+        var (gameOver, gameOverButton) = BuildResultPanel<GameOverPanel>(root.Transform, "GameOverPanel", "GAME OVER", "TRY AGAIN", Lose);
+        complete.scoreText = complete.SceneObject.Transform.Find("Card")!.Find("Score")!.SceneObject.GetComponent<Text>()!;
+        complete.bestScoreText = complete.SceneObject.Transform.Find("Card")!.Find("Best")!.SceneObject.GetComponent<Text>()!;
+        gameOver.scoreText = gameOver.SceneObject.Transform.Find("Card")!.Find("Score")!.SceneObject.GetComponent<Text>()!;
+        gameOver.bestScoreText = gameOver.SceneObject.Transform.Find("Card")!.Find("Best")!.SceneObject.GetComponent<Text>()!;
+        return new HudParts(canvas, gamePanel, menuPanel, complete, gameOver, startButton, completeButton, gameOverButton);
+    }
+
+    private static GamePanel BuildGamePanel(Transform canvas)
+    {
+        var obj = Stretch("GamePanel", canvas);
+        var panel = obj.AddComponent<GamePanel>();
+        panel.progressBar = BuildProgressBar(obj.Transform);
+        panel.scoreUi = BuildScore(obj.Transform);
+        panel.feverBar = BuildFeverBar(obj.Transform);
+        var perfect = Label("PerfectText", obj.Transform, Middle, new Vector2(0f, 330f), new Vector2(980f, 200f), "PERFECT!", 150f, Gold);
+        perfect.SceneObject.SetActive(false);
+        panel.perfectText = perfect.SceneObject;
+        return panel;
+    }
+
+    private static ProgressBar BuildProgressBar(Transform parent)
+    {
+        var obj = Rect("ProgressBar", parent, Top, new Vector2(0f, -170f), new Vector2(820f, 120f));
+        var bar = obj.AddComponent<ProgressBar>();
+        var track = Panel("Track", obj.Transform, Middle, Vector2.Zero, new Vector2(620f, 48f), Shade, 24f);
+        var fill = AddImage(Stretch("Fill", track.Transform), Color.White, 24f);
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        bar.progressFill = fill;
+        bar.currentLevelText = LevelBadge("CurrentLevel", obj.Transform, new Vector2(0f, 0.5f), 60f, Color.White, Ink);
+        bar.nextLevelText = LevelBadge("NextLevel", obj.Transform, new Vector2(1f, 0.5f), -60f, Shade with { A = 0.45f }, Color.White);
+        return bar;
+    }
+
+    private static Text LevelBadge(string name, Transform parent, Vector2 anchor, float x, Color fill, Color ink)
+    {
+        var badge = Panel(name, parent, anchor, new Vector2(x, 0f), new Vector2(120f, 120f), fill, 60f);
+        return AddText(Stretch("Number", badge.Transform), "1", 62f, ink);
+    }
+
+    private static ScoreUi BuildScore(Transform parent)
+    {
+        var obj = Rect("Score", parent, Top, new Vector2(0f, -350f), new Vector2(480f, 190f));
+        AddText(obj, "0", 160f, Color.White);
+        var animator = obj.AddComponent<Animator>();
+        animator.states =
+        [
+            new AnimatorState("Idle", 0f, Vector3.One, Vector3.One, null),
+            new AnimatorState("AddScore", 0.18f, Vector3.One, new Vector3(1.3f, 1.3f, 1f), "Idle"),
+        ];
+        return obj.AddComponent<ScoreUi>();
+    }
+
+    private static FeverBar BuildFeverBar(Transform parent)
+    {
+        var obj = Rect("FeverBar", parent, Top, new Vector2(0f, -500f), new Vector2(540f, 50f));
+        var bar = obj.AddComponent<FeverBar>();
+        bar.border = Frame("Border", obj.Transform, Color.White with { A = 0.7f });
+        bar.activeBorder = Frame("ActiveBorder", obj.Transform, FeverHot);
+        bar.activeBorder.SetActive(false);
+        AddImage(Stretch("Track", obj.Transform), Shade, 25f);
+        var fill = AddImage(Stretch("Fill", obj.Transform), Fever, 25f);
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        bar.fill = fill;
+        AddText(Stretch("Caption", obj.Transform), "FEVER", 34f, Color.White);
+        obj.SetActive(false);
+        return bar;
+    }
+
+    private static SceneObject Frame(string name, Transform parent, Color color)
+    {
+        var frame = Stretch(name, parent);
+        frame.GetComponent<RectTransform>()!.sizeDelta = new Vector2(16f, 16f);
+        AddImage(frame, color, 33f);
+        return frame;
+    }
+
+    private static (MenuPanel, Button) BuildMenuPanel(Transform canvas)
+    {
+        var obj = Stretch("MenuPanel", canvas);
+        var panel = obj.AddComponent<MenuPanel>();
+        Label("Title", obj.Transform, Middle, new Vector2(0f, 380f), new Vector2(1000f, 200f), "SCREWFALL", 150f, Color.White);
+        Label("Hint", obj.Transform, Bottom, new Vector2(0f, 560f), new Vector2(1000f, 80f), "HOLD TO SPIN - LET GO BEFORE OBSTACLES", 40f, Color.White);
+        // The whole screen starts the run; the pill shows where to tap.
+        var start = Stretch("StartButton", obj.Transform);
+        var button = start.AddComponent<Button>();
+        var pill = Panel("Pill", start.Transform, Bottom, new Vector2(0f, 360f), new Vector2(660f, 160f), Color.White, 80f);
+        AddText(Stretch("Caption", pill.Transform), "TAP TO PLAY", 68f, Ink);
+        return (panel, button);
+    }
+
+    private static (T, Button) BuildResultPanel<T>(Transform canvas, string name, string title, string caption, Color accent)
+        where T : Behaviour, new()
+    {
+        var obj = Stretch(name, canvas);
+        var panel = obj.AddComponent<T>();
+        AddImage(Stretch("Dim", obj.Transform), new Color(0.05f, 0.04f, 0.12f, 0.5f));
+        var card = Panel("Card", obj.Transform, Middle, new Vector2(0f, 40f), new Vector2(860f, 1000f), Color.White, 64f).SceneObject;
+        Label("Title", card.Transform, Top, new Vector2(0f, -140f), new Vector2(820f, 130f), title, 92f, accent);
+        Label("ScoreCaption", card.Transform, Top, new Vector2(0f, -290f), new Vector2(600f, 70f), "SCORE", 48f, Muted);
+        Label("Score", card.Transform, Top, new Vector2(0f, -430f), new Vector2(700f, 200f), "0", 180f, Ink);
+        Label("Best", card.Transform, Top, new Vector2(0f, -590f), new Vector2(700f, 90f), "BEST 0", 64f, Muted);
+        var button = PillButton("ToMenuButton", card.Transform, Bottom, new Vector2(0f, 160f), new Vector2(620f, 160f), caption, accent, Color.White);
+        obj.SetActive(false);
+        return (panel, button);
+    }
+}

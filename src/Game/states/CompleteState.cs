@@ -1,0 +1,60 @@
+using Controllers;
+using Engine.Core;
+using Managers;
+using Ui;
+
+namespace States;
+
+/// <summary>
+/// A completed level: saves the next level and a beaten best score, plays the level in slow motion with the
+/// complete effects while the screw sinks on, and shows the complete panel once the screw stops.
+/// </summary>
+public sealed class CompleteState : AState
+{
+    private const float SlowMotion = 0.25f;
+
+    public ScrewController screwController = null!;
+    public EffectsManager effectsManager = null!;
+    public ScoreManager scoreManager = null!;
+    public LevelsManager levelsManager = null!;
+    public ColorsController colorsController = null!;
+    public CompletePanel completePanel = null!;
+    public GamePanel gamePanel = null!;
+
+    public override State GetName() => State.Complete;
+
+    public override void Initialize()
+    {
+        ScrewController.OnStop += OnScrewStopped;
+    }
+
+    protected override void OnDestroyed()
+    {
+        ScrewController.OnStop -= OnScrewStopped;
+    }
+
+    public override void Enter(AState? from)
+    {
+        levelsManager.NextLevel();
+        scoreManager.TrySaveBestScore();
+        Time.TimeScale = SlowMotion;
+        effectsManager.ShowCompleteEffect();
+    }
+
+    public override void Exit(AState to)
+    {
+        completePanel.Hide();
+        colorsController.UpdateColors(levelsManager.Level);
+        gamePanel.UpdateProgressLevels(levelsManager.Level);
+    }
+
+    public override void Tick() => screwController.Tick();
+
+    public override void FixedTick()
+    {
+        screwController.Rotate();
+        screwController.Move();
+    }
+
+    private void OnScrewStopped() => completePanel.Show(scoreManager.Score, scoreManager.BestScore);
+}

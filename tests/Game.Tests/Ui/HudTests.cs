@@ -1,0 +1,130 @@
+using Engine.Core;
+using Engine.Effects;
+using Engine.UI;
+using Scenes;
+
+namespace Game.Tests.Ui;
+
+public class HudTests
+{
+    private static readonly int AddScore = Animator.StringToHash("AddScore");
+
+    private static TestWorld World(out HudParts hud)
+    {
+        HudParts? built = null;
+        var world = new TestWorld(scene => built = HudBuilder.Build(scene));
+        hud = built!;
+        return world;
+    }
+
+    private static string ScoreText(HudParts hud) => hud.GamePanel.scoreUi.GetComponent<Text>()!.text;
+
+    private static AnimatorStateInfo Pulse(HudParts hud) =>
+        hud.GamePanel.scoreUi.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0);
+
+    [Fact]
+    public void Reset_brings_the_hud_back_to_the_start_of_a_run()
+    {
+        using var world = World(out var hud);
+        var panel = hud.GamePanel;
+        panel.ShowFeverBar();
+        panel.UseFever();
+        panel.UpdateFeverProgression(0.7f);
+        panel.UpdateProgress(0.5f);
+        panel.UpdateScore(12);
+
+        panel.Reset();
+
+        Assert.False(panel.perfectText.ActiveSelf);
+        Assert.False(panel.feverBar.SceneObject.ActiveSelf);
+        Assert.Equal(0f, panel.feverBar.fill.FillAmount);
+        Assert.True(panel.feverBar.border.ActiveSelf);
+        Assert.False(panel.feverBar.activeBorder.ActiveSelf);
+        Assert.Equal(0f, panel.progressBar.progressFill.FillAmount);
+        Assert.Equal("0", ScoreText(hud));
+    }
+
+    [Fact]
+    public void Level_numbers_show_the_current_and_the_next_level_and_progress_past_one_fills_the_bar()
+    {
+        using var world = World(out var hud);
+        hud.GamePanel.UpdateProgressLevels(7);
+        Assert.Equal("7", hud.GamePanel.progressBar.currentLevelText.text);
+        Assert.Equal("8", hud.GamePanel.progressBar.nextLevelText.text);
+
+        hud.GamePanel.UpdateProgress(1.2f);
+        Assert.Equal(1f, hud.GamePanel.progressBar.progressFill.FillAmount);
+    }
+
+    [Fact]
+    public void The_score_pulse_runs_on_through_quick_updates_and_restarts_once_it_has_ended()
+    {
+        using var world = World(out var hud);
+        world.Step();
+        Assert.NotEqual(AddScore, Pulse(hud).ShortNameHash); // the reset pulse moved on at once
+
+        hud.GamePanel.UpdateScore(1);
+        Assert.Equal(AddScore, Pulse(hud).ShortNameHash);
+        Assert.Equal(0f, Pulse(hud).NormalizedTime);
+        world.Step(3);
+        float running = Pulse(hud).NormalizedTime;
+        Assert.True(running > 0f);
+
+        hud.GamePanel.UpdateScore(2);
+        hud.GamePanel.UpdateScore(3);
+        Assert.Equal("3", ScoreText(hud));
+        Assert.Equal(AddScore, Pulse(hud).ShortNameHash);
+        Assert.Equal(running, Pulse(hud).NormalizedTime);
+
+        world.StepUntil(() => Pulse(hud).ShortNameHash != AddScore, 120);
+        hud.GamePanel.UpdateScore(4);
+        Assert.Equal(AddScore, Pulse(hud).ShortNameHash);
+        Assert.Equal(0f, Pulse(hud).NormalizedTime);
+    }
+
+    [Fact]
+    public void The_perfect_label_hides_three_quarters_of_a_second_after_the_first_show()
+    {
+        using var world = World(out var hud);
+        var panel = hud.GamePanel;
+        panel.ShowFeverBar();
+        panel.UseFever();
+        Assert.True(panel.perfectText.ActiveSelf);
+        Assert.False(panel.feverBar.border.ActiveSelf);
+        Assert.True(panel.feverBar.activeBorder.ActiveSelf);
+
+        world.Step(24); // 0.4 s
+        panel.ShowPerfectText();
+        world.Step(19); // 0.717 s after the first show
+        Assert.True(panel.perfectText.ActiveSelf);
+        world.Step(4);  // 0.783 s: the first routine has hidden it, the second is still waiting
+        Assert.False(panel.perfectText.ActiveSelf);
+
+        panel.FinishFever();
+        Assert.True(panel.feverBar.border.ActiveSelf);
+        Assert.False(panel.feverBar.activeBorder.ActiveSelf);
+        Assert.Equal(0f, panel.feverBar.fill.FillAmount);
+    }
+
+    [Fact]
+    public void Reset_hides_a_showing_perfect_label_at_once()
+    {
+        using var world = World(out var hud);
+        hud.GamePanel.ShowPerfectText();
+        world.Step(5);
+        hud.GamePanel.Reset();
+        Assert.False(hud.GamePanel.perfectText.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_perfect_label_waits_game_time()
+    {
+        using var world = World(out var hud);
+        world.Host.Time.TimeScale = 0.25f;
+        hud.GamePanel.ShowPerfectText();
+        world.Step(170); // 0.71 s of game time
+        Assert.True(hud.GamePanel.perfectText.ActiveSelf);
+        world.Step(12);
+        Assert.False(hud.GamePanel.perfectText.ActiveSelf);
+    }
+}

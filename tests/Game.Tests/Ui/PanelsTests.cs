@@ -1,0 +1,69 @@
+using Engine.Core;
+using Scenes;
+
+namespace Game.Tests.Ui;
+
+public class PanelsTests
+{
+    private static TestWorld World(out HudParts hud)
+    {
+        HudParts? built = null;
+        var world = new TestWorld(scene => built = HudBuilder.Build(scene));
+        hud = built!;
+        return world;
+    }
+
+    [Fact]
+    public void Result_panels_start_hidden_and_show_the_score_and_the_best_score()
+    {
+        using var world = World(out var hud);
+        Assert.False(hud.CompletePanel.SceneObject.ActiveSelf);
+        Assert.False(hud.GameOverPanel.SceneObject.ActiveSelf);
+
+        hud.CompletePanel.Show(42, 57);
+        hud.GameOverPanel.Show(42, 57);
+
+        Assert.Equal("42", hud.CompletePanel.scoreText.text);
+        Assert.Equal("BEST 57", hud.CompletePanel.bestScoreText.text);
+        Assert.Equal("42", hud.GameOverPanel.scoreText.text);
+        Assert.Equal("BEST 57", hud.GameOverPanel.bestScoreText.text);
+        Assert.True(hud.CompletePanel.SceneObject.ActiveSelf);
+        Assert.True(hud.GameOverPanel.SceneObject.ActiveSelf);
+
+        hud.CompletePanel.Hide();
+        hud.GameOverPanel.Hide();
+        Assert.False(hud.CompletePanel.SceneObject.ActiveSelf);
+        Assert.False(hud.GameOverPanel.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Each_control_sits_on_its_panel_and_a_tap_on_it_calls_its_handler()
+    {
+        using var world = World(out var hud);
+        Assert.True(hud.StartButton.SceneObject.Transform.IsChildOf(hud.MenuPanel.SceneObject.Transform));
+        Assert.True(hud.CompleteMenuButton.SceneObject.Transform.IsChildOf(hud.CompletePanel.SceneObject.Transform));
+        Assert.True(hud.GameOverMenuButton.SceneObject.Transform.IsChildOf(hud.GameOverPanel.SceneObject.Transform));
+
+        int clicks = 0;
+        hud.GameOverMenuButton.AddListener(() => clicks++);
+        hud.GameOverPanel.Show(1, 2);
+        var rect = hud.GameOverMenuButton.GetComponent<Engine.UI.RectTransform>()!.GetCanvasRect();
+        var screen = world.Host.Screen;
+        world.Input.MoveTo(Engine.UI.Canvas.CanvasToScreen(rect.Center, screen.Width, screen.Height));
+        world.Input.Press();
+        world.Step();
+        world.Input.Release();
+        world.Step();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void The_menu_panel_shows_and_hides_itself()
+    {
+        using var world = World(out var hud);
+        hud.MenuPanel.Show(false);
+        Assert.False(hud.MenuPanel.SceneObject.ActiveSelf);
+        hud.MenuPanel.Show(true);
+        Assert.True(hud.MenuPanel.SceneObject.ActiveSelf);
+    }
+}
