@@ -1,16 +1,149 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Physics;
 using Engine.Rendering;
+using Pool;
 
 namespace Scenes;
 
-/// <summary>Placeholder until the scene is laid out: a camera only.</summary>
+/// <summary>
+/// Concentric tubes of piece rings built by <see cref="TubeCreator"/>; Space or a click bursts the next ring, and
+/// the pieces vanish when they reach the ground. A rope of segments built by <see cref="RopeCreator"/> sinks beside them.
+/// </summary>
 public static class TubesScene
 {
     public static void Build(Scene scene)
     {
+        new SceneObject(scene, "Pool").AddComponent<PoolManager>();
+        AddCamera(scene);
+        AddLight(scene);
+        AddGround(scene);
+        var templates = new SceneObject(scene, "Templates");
+        templates.SetActive(false);
+        AddTubeCreator(scene, templates.Transform);
+        AddRope(scene, templates.Transform);
+        var burster = new SceneObject(scene, "Burster").AddComponent<RingBurster>();
+        burster.palette =
+        [
+            new Material("Outer rings", MaterialKind.Lit, Color.FromHsv(0.08f, 0.75f, 0.95f)),
+            new Material("Middle rings", MaterialKind.Lit, Color.FromHsv(0.55f, 0.7f, 0.9f)),
+            new Material("Inner rings", MaterialKind.Lit, Color.FromHsv(0.8f, 0.6f, 0.9f)),
+        ];
+    }
+
+    private static void AddCamera(Scene scene)
+    {
         var camera = new SceneObject(scene, "Main Camera");
-        camera.Transform.Position = new Vector3(0, 0, -10);
-        camera.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(1.5f, 5f, -11f);
+        camera.Transform.LookAt(new Vector3(1.5f, 1.5f, 0f));
+        camera.AddComponent<Camera>().backgroundColor = new Color(0.12f, 0.14f, 0.2f);
+    }
+
+    private static void AddLight(Scene scene)
+    {
+        var light = new SceneObject(scene, "Light");
+        light.Transform.LocalEulerAngles = new Vector3(50f, 30f, 0f);
+        light.AddComponent<Light>();
+    }
+
+    private static void AddGround(Scene scene)
+    {
+        var ground = Box(scene, "Ground", null, new Vector3(30f, 0.2f, 30f), new Material("Ground", MaterialKind.Lit, new Color(0.3f, 0.32f, 0.36f)));
+        ground.Tag = "Ground";
+        ground.Transform.Position = new Vector3(0f, -0.1f, 0f);
+        ground.AddComponent<BoxCollider>().IsTrigger = true;
+    }
+
+    private static void AddTubeCreator(Scene scene, Transform templates)
+    {
+        var creator = new SceneObject(scene, "Tube Creator").AddComponent<TubeCreator>();
+        creator.radiusesCount = 3;
+        creator.minRadius = 4f;
+        creator.minCount = 12;
+        creator.maxRadius = 8f;
+        creator.maxCount = 24;
+        creator.height = 3f;
+        creator.piecesCount = new Vector3Int(1, 6, 1);
+        creator.pieceSize = new Vector3(0.7f, 0.4f, 0.15f);
+        creator.tube = TubeTemplate(scene, templates);
+        creator.row = RowTemplate(scene, templates);
+        creator.piece = PieceTemplate(scene, templates, creator.pieceSize);
+    }
+
+    private static Tube TubeTemplate(Scene scene, Transform templates)
+    {
+        var root = new SceneObject(scene, "Tube", templates);
+        // The rings start this far above the ground, clear of its trigger.
+        root.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        var stem = new SceneObject("Stem", root.Transform);
+        stem.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        stem.AddComponent<MeshFilter>().SharedMesh = Primitives.Cylinder(0.3f, 1f, 32);
+        stem.AddComponent<MeshRenderer>().SharedMaterial =
+            new Material("Stem", MaterialKind.TransparentLit, new Color(0.85f, 0.9f, 1f, 0.25f));
+        var container = new SceneObject("Pieces", root.Transform);
+        var tube = root.AddComponent<Tube>();
+        tube.stem = stem.Transform;
+        tube.piecesContainer = container.Transform;
+        return tube;
+    }
+
+    private static PiecesRow RowTemplate(Scene scene, Transform templates)
+    {
+        var row = new SceneObject(scene, "Row", templates).AddComponent<PiecesRow>();
+        row.force = 3f;
+        return row;
+    }
+
+    /// <summary>The root turns around the tube's axis and carries the body; the inner child is the visible, colliding part.</summary>
+    private static Piece PieceTemplate(Scene scene, Transform templates, Vector3 size)
+    {
+        var root = new SceneObject(scene, "Piece", templates);
+        var body = root.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        var inner = Box(scene, "Inner", root.Transform, new Vector3(size.X, size.Y * 0.95f, size.Z), new Material("Piece", MaterialKind.Lit, Color.White));
+        // Triggers, so that neighbouring pieces and the tubes inside do not push one another apart.
+        inner.AddComponent<BoxCollider>().IsTrigger = true;
+        var piece = root.AddComponent<Piece>();
+        piece.offset = 0f;
+        piece._inner = inner.Transform;
+        return piece;
+    }
+
+    private static void AddRope(Scene scene, Transform templates)
+    {
+        var rope = new SceneObject(scene, "Rope");
+        rope.Transform.Position = new Vector3(4.5f, 0.5f, 0f);
+        var container = new SceneObject("Segments", rope.Transform);
+        var creator = rope.AddComponent<RopeCreator>();
+        creator.segments = 60;
+        creator.segmentHeight = 0.3f;
+        creator.angleStep = 45f;
+        creator.ropeSegment = SegmentTemplate(scene, templates, "RopeSegment", new Color(0.95f, 0.85f, 0.4f));
+        creator.ropeObstacleSegment = SegmentTemplate(scene, templates, "DangerSegment", new Color(0.9f, 0.2f, 0.2f));
+        creator.container = container.Transform;
+    }
+
+    private static SceneObject SegmentTemplate(Scene scene, Transform templates, string tag, Color color)
+    {
+        var root = new SceneObject(scene, tag, templates) { Tag = tag };
+        var material = new Material(tag, MaterialKind.Lit, color);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var half = Box(scene, side < 0 ? "Left" : "Right", root.Transform, new Vector3(0.3f, 0.27f, 0.3f), material);
+            half.Tag = tag;
+            half.Transform.LocalPosition = new Vector3(side * 0.16f, 0f, 0f);
+            half.AddComponent<RigidBody>().IsKinematic = true;
+            half.AddComponent<BoxCollider>();
+        }
+        root.AddComponent<Segment>();
+        return root;
+    }
+
+    private static SceneObject Box(Scene scene, string name, Transform? parent, Vector3 size, Material material)
+    {
+        var box = new SceneObject(scene, name, parent);
+        box.AddComponent<MeshFilter>().SharedMesh = Primitives.Cube(size.X, size.Y, size.Z);
+        box.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return box;
     }
 }
