@@ -1,0 +1,57 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+
+namespace Scenes;
+
+/// <summary>
+/// The finish pot: a golden bowl below the last rows with a "Finish" trigger across its mouth and a "Stop" trigger
+/// near its bottom, where the screw comes to rest. Built hidden; the generator places and shows it.
+/// </summary>
+internal static class TowerFinish
+{
+    public const string FinishTag = "Finish";
+    public const string StopTag = "Stop";
+
+    public static (SceneObject Pot, SceneObject Stop) Build(Transform parent, TowerMaterials materials)
+    {
+        var pot = new SceneObject("Finish Pot", parent);
+        Visual(pot.Transform, "Bowl", TowerMeshes.Lathe("Bowl", BowlProfile, 48), materials.PotWall);
+        Visual(pot.Transform, "Rim", TowerMeshes.Lathe("Rim", RimProfile, 48), materials.PotRim);
+        Trigger(pot.Transform, "Finish Trigger", FinishTag, new Vector3(0f, 0.3f, 0f), new Vector3(4.8f, 0.6f, 4.8f));
+        var stop = Trigger(pot.Transform, "Stop Trigger", StopTag, new Vector3(0f, -1.9f, 0f), new Vector3(3f, 0.3f, 3f));
+        pot.SetActive(false);
+        return (pot, stop);
+    }
+
+    // Outer wall up from the bottom centre, then the inner wall back down: a bowl with a visible inside.
+    private static readonly Vector2[] BowlProfile =
+    [
+        new(0f, -2.4f), new(1.6f, -2.4f), new(2.0f, -2.1f), new(2.3f, -1.4f), new(2.45f, -0.5f), new(2.5f, 0f),
+        new(2.4f, 0f), new(2.35f, -0.5f), new(2.2f, -1.4f), new(1.9f, -2.05f), new(1.5f, -2.3f), new(0f, -2.3f),
+    ];
+
+    // A closed loop: a round-edged ring around the bowl's mouth.
+    private static readonly Vector2[] RimProfile =
+    [
+        new(2.4f, -0.12f), new(2.7f, -0.12f), new(2.78f, 0f), new(2.7f, 0.12f), new(2.4f, 0.12f), new(2.34f, 0f), new(2.4f, -0.12f),
+    ];
+
+    private static SceneObject Trigger(Transform parent, string name, string tag, Vector3 position, Vector3 size)
+    {
+        var trigger = new SceneObject(name, parent) { Tag = tag };
+        trigger.Transform.LocalPosition = position;
+        var box = trigger.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = true;
+        return trigger;
+    }
+
+    private static void Visual(Transform parent, string name, Mesh mesh, Material material)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.AddComponent<MeshFilter>().SharedMesh = mesh;
+        obj.AddComponent<MeshRenderer>().SharedMaterial = material;
+    }
+}
