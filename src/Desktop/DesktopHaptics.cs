@@ -1,0 +1,18 @@
+using Engine.Core;
+using Raylib_cs;
+
+namespace Desktop;
+
+/// <summary>
+/// Haptics on the desktop: rumbles the first gamepad where there is one and logs every request as
+/// "vibrate N ms" (Raylib's desktop backend cannot rumble, so the log line is the visible effect).
+/// Must be called on the window's thread.
+/// </summary>
+public sealed class DesktopHaptics(EngineLog log) : IHaptics
+{
+    public void Vibrate(long milliseconds)
+    {
+        if (Raylib.IsGamepadAvailable(0)) Raylib.SetGamepadVibration(0, 1f, 1f, milliseconds / 1000f);
+        log.Info($"vibrate {milliseconds} ms");
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Effects;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Desktop;
+
+/// <summary>One submesh to draw with one material at a world pose.</summary>
+public struct DrawItem
+{
+    public Mesh Mesh;
+    public int Submesh;
+    public Material Material;
+    public Matrix4x4 World;
+    /// <summary>Distance of the mesh's centre along the camera's view axis.</summary>
+    public float Depth;
+}
+
+/// <summary>
+/// What one frame draws, gathered by walking the scene's roots: the camera, the light, opaque and transparent
+/// submeshes (transparent ones sorted far to near), live particle systems and canvases in hierarchy order.
+/// Inactive objects and disabled renderers are skipped. Lists are reused, so gathering allocates nothing once warm.
+/// No Raylib here: the walk runs and is measured without a window.
+/// </summary>
+public sealed class DrawList
+{
+    private static readonly IComparer<DrawItem> FarToNear = Comparer<DrawItem>.Create((a, b) => b.Depth.CompareTo(a.Depth));
+    private readonly List<Camera> _cameras = new();
+
+    public readonly List<DrawItem> Opaque = new();
+    public readonly List<DrawItem> Transparent = new();
+    public readonly List<ParticleSystem> Particles = new();
+    public readonly List<Canvas> Canvases = new();
+
+    public Camera? Camera { get; private set; }
+    public Light? Light { get; private set; }
+
+    /// <summary>Gathers the scene (null gives an empty list). The camera is the first live main camera, else the first live camera.</summary>
+    public void Gather(Scene? scene)
+    {
+        Opaque.Clear();
+        Transparent.Clear();
+        Particles.Clear();
+        Canvases.Clear();
+        _cameras.Clear();
+        Camera = null;
+        Light = null;
+        if (scene == null) return;
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i], Matrix4x4.Identity, false);
+        Camera = PickCamera();
+        if (Camera != null) SortTransparent(Camera);
+    }
+
+    private void Walk(SceneObject obj, Matrix4x4 parentWorld, bool hasParent)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        var transform = obj.Transform;
+        var world = hasParent ? transform.LocalMatrix * parentWorld : transform.LocalMatrix;
+        MeshFilter? filter = null;
+        MeshRenderer? renderer = null;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshFilter f: filter ??= f; break;
+                case MeshRenderer r: renderer ??= r; break;
+                case Camera c when c.IsLive: _cameras.Add(c); break;
+                case Light l when l.IsLive && Light == null: Light = l; break;
+                case ParticleSystem p when p.IsLive && p.ParticleCount > 0: Particles.Add(p); break;
+                case Canvas canvas when canvas.IsLive:
+                    // A canvas tree is drawn as UI only; nothing below it is 3D.
+                    Canvases.Add(canvas);
+                    return;
+            }
+        }
+        if (renderer != null && filter != null) AddMesh(filter, renderer, world);
+        var children = transform.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject, world, true);
+    }
+
+    private void AddMesh(MeshFilter filter, MeshRenderer renderer, in Matrix4x4 world)
+    {
+        var mesh = filter.SharedMesh;
+        if (!renderer.Enabled || !renderer.IsLive || mesh == null || mesh.VertexCount == 0) return;
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var material = renderer.MaterialFor(s);
+            if (material == null || mesh.GetTriangles(s).Length < 3) continue;
+            var item = new DrawItem { Mesh = mesh, Submesh = s, Material = material, World = world };
+            if (material.IsTransparent) Transparent.Add(item);
+            else Opaque.Add(item);
+        }
+    }
+
+    private Camera? PickCamera()
+    {
+        for (int i = 0; i < _cameras.Count; i++)
+            if (_cameras[i].isMain) return _cameras[i];
+        return _cameras.Count > 0 ? _cameras[0] : null;
+    }
+
+    private void SortTransparent(Camera camera)
+    {
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Transparent);
+        for (int i = 0; i < items.Length; i++)
+        {
+            var centre = Vector3.Transform(items[i].Mesh.Bounds.Center, items[i].World);
+            items[i].Depth = Vector3.Dot(centre - eye, forward);
+        }
+        Transparent.Sort(FarToNear);
+    }
+}

@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using Engine.Core;
+using Raylib_cs;
+
+namespace Desktop;
+
+/// <summary>
+/// The native window: opens it, feeds Raylib input to the host, steps the host with the real frame time and draws
+/// its current scene (which may be replaced between frames), until the window closes.
+/// </summary>
+public static class GameWindow
+{
+    private const int DefaultFrameRate = 60;
+
+    /// <summary>
+    /// Runs <paramref name="host"/> in a resizable window. Sets the host's input source and haptics; honours
+    /// <see cref="GameTime.TargetFrameRate"/> (60 when unset); keeps <see cref="Host.Screen"/> at the window size; reports
+    /// focus loss and regain through <see cref="Host.SetPaused"/>. With a screenshot path it writes that frame as PNG
+    /// and returns. Returns 0 on a normal end, 1 when the window or screenshot failed. Call it on the thread that
+    /// owns the host; every Raylib call stays on it.
+    /// </summary>
+    public static int Run(Host host, WindowOptions options) => Run(host, options, null);
+
+    /// <summary>As <see cref="Run(Host, WindowOptions)"/>, recording frame timings into <paramref name="stats"/>.</summary>
+    public static int Run(Host host, WindowOptions options, FrameStats? stats)
+    {
+        if (!DisplayCheck.HasDisplay(out var reason))
+        {
+            host.Log.Error(reason);
+            return 1;
+        }
+        if (host.Scene == null)
+        {
+            host.Log.Error("no scene is loaded");
+            return 1;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            host.Log.Error("could not open a window; run with --headless to play without one");
+            return 1;
+        }
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+            host.InputSource = new RaylibInput();
+            host.Haptics = new DesktopHaptics(host.Log);
+            using var renderer = new SceneRenderer(host.Log);
+            return Loop(host, options, renderer, stats);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(Host host, WindowOptions options, SceneRenderer renderer, FrameStats? stats)
+    {
+        int appliedFps = 0;
+        var focus = new FocusTracker();
+        int screenshotFrame = Math.Max(1, options.ScreenshotFrame);
+        long last = Stopwatch.GetTimestamp();
+        for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            int fps = host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : DefaultFrameRate;
+            if (fps != appliedFps) Raylib.SetTargetFPS(appliedFps = fps);
+            host.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+            host.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+            focus.Update(host, Raylib.IsWindowFocused());
+
+            host.Step(Raylib.GetFrameTime());
+
+            bool shoot = options.ScreenshotPath != null && frame >= screenshotFrame;
+            Raylib.BeginDrawing();
+            renderer.Draw(host.Scene, host.Screen);
+            bool saved = shoot && Screenshot.Save(options.ScreenshotPath!, host.Log);
+            long work = Stopwatch.GetTimestamp() - start;
+            Raylib.EndDrawing();
+
+            long now = Stopwatch.GetTimestamp();
+            stats?.Add(frame, work, now - last);
+            last = now;
+            if (shoot) return saved ? 0 : 1;
+            if (options.MaxFrames is { } max && frame >= max) break;
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// Turns focus changes into pause and resume. Tracking starts once the window has had focus, so a display
+    /// without a window manager (a virtual one under tests) does not pause the game from the start.
+    /// </summary>
+    private sealed class FocusTracker
+    {
+        private bool _seenFocus;
+        private bool _focused;
+
+        public void Update(Host host, bool focused)
+        {
+            if (!_seenFocus)
+            {
+                if (!focused) return;
+                _seenFocus = true;
+                _focused = true;
+                return;
+            }
+            if (focused == _focused) return;
+            _focused = focused;
+            host.SetPaused(!focused);
+        }
+    }
+}

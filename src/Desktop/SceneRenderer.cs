@@ -1,0 +1,156 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Effects;
+using Engine.Rendering;
+using Raylib_cs;
+using EColor = Engine.Rendering.Color;
+using EMaterial = Engine.Rendering.Material;
+
+namespace Desktop;
+
+/// <summary>
+/// Draws one frame of a scene between BeginDrawing and EndDrawing: the background (the camera's gradient material
+/// or its colour), opaque meshes, transparent meshes far to near without depth writes, particles as camera-facing
+/// quads, then the UI on top. Window thread only.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.4f, -0.8f, 0.45f));
+    private readonly DrawList _list = new();
+    private readonly GpuMeshCache _meshes = new();
+    private readonly LitShader _shader = new();
+    private readonly UiRenderer _ui;
+
+    public SceneRenderer(EngineLog log) => _ui = new UiRenderer(log);
+
+    /// <summary>GPU meshes held right now (for tests and benchmarks).</summary>
+    public int GpuMeshCount => _meshes.Count;
+
+    /// <summary>Mesh uploads so far.</summary>
+    public int Uploads => _meshes.Uploads;
+
+    public void Draw(Scene? scene, Screen screen)
+    {
+        _list.Gather(scene);
+        var camera = _list.Camera;
+        DrawBackground(camera, screen);
+        if (camera != null)
+        {
+            Begin3D(camera, screen);
+            SetLight(_list.Light);
+            DrawMeshes(_list.Opaque);
+            Rlgl.DisableDepthMask();
+            DrawMeshes(_list.Transparent);
+            DrawParticles(_list.Particles, camera);
+            Rlgl.EnableDepthMask();
+            End3D();
+        }
+        _ui.Draw(_list.Canvases, screen);
+        _meshes.EndFrame();
+    }
+
+    private static void DrawBackground(Camera? camera, Screen screen)
+    {
+        var material = camera?.backgroundMaterial;
+        if (material is { Kind: MaterialKind.VerticalGradient })
+        {
+            Raylib.ClearBackground(Colors.ToRaylib(material.GetColor(EMaterial.BottomColorId)));
+            Raylib.DrawRectangleGradientV(0, 0, screen.Width, screen.Height,
+                Colors.ToRaylib(material.GetColor(EMaterial.TopColorId)), Colors.ToRaylib(material.GetColor(EMaterial.BottomColorId)));
+            return;
+        }
+        var color = material?.Color ?? camera?.backgroundColor ?? EColor.Black;
+        Raylib.ClearBackground(Colors.ToRaylib(color with { A = 1f }));
+    }
+
+    private static void Begin3D(Camera camera, Screen screen)
+    {
+        // As BeginMode3D does, with our own matrices (Raylib wants them transposed from System.Numerics).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(ViewMatrices.Projection(camera, screen.Aspect)));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(ViewMatrices.View(camera)));
+        Rlgl.EnableDepthTest();
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void SetLight(Light? light)
+    {
+        if (light == null)
+        {
+            _shader.SetLight(DefaultLightDirection, new Vector3(0.75f), 0.35f);
+            return;
+        }
+        var direction = light.Transform.Forward;
+        if (direction.LengthSquared() < 1e-8f) direction = DefaultLightDirection;
+        var c = light.color;
+        _shader.SetLight(direction, new Vector3(c.R, c.G, c.B) * light.intensity * (1f - light.ambient), light.ambient);
+    }
+
+    private void DrawMeshes(List<DrawItem> items)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var chunks = _meshes.Get(item.Mesh, item.Submesh);
+            if (chunks.Length == 0) continue;
+            _shader.SetUnlit(item.Material.Kind == MaterialKind.Unlit);
+            _shader.SetColor(Colors.ToRaylib(item.Material.Color));
+            var model = Matrix4x4.Transpose(item.World);
+            for (int c = 0; c < chunks.Length; c++) Raylib.DrawMesh(chunks[c], _shader.Material, model);
+        }
+    }
+
+    private static void DrawParticles(List<ParticleSystem> systems, Camera camera)
+    {
+        if (systems.Count == 0) return;
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        // Quads face the camera whichever way they wind after the mirror, so culling is off for them.
+        Rlgl.DisableBackfaceCulling();
+        for (int s = 0; s < systems.Count; s++)
+        {
+            var system = systems[s];
+            var particles = system.Particles;
+            for (int i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                float fade = system.fadeOut && p.Lifetime > 0f ? 1f - p.Age / p.Lifetime : 1f;
+                var color = Colors.ToRaylib(p.Color, fade);
+                var r = right * (p.Size / 2f);
+                var u = up * (p.Size / 2f);
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin((int)DrawMode.Quads);
+                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                Vertex(p.Position - r - u);
+                Vertex(p.Position + r - u);
+                Vertex(p.Position + r + u);
+                Vertex(p.Position - r + u);
+                Rlgl.End();
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _shader.Dispose();
+        _ui.Dispose();
+    }
+}

@@ -1,0 +1,13 @@
+namespace Desktop;
+
+/// <summary>
+/// How <see cref="GameWindow.Run(Engine.Core.Host, WindowOptions)"/> opens and runs the window.
+/// </summary>
+/// <param name="Width">Initial width in pixels (the window is resizable).</param>
+/// <param name="Height">Initial height in pixels.</param>
+/// <param name="Title">Window title.</param>
+/// <param name="ScreenshotPath">When set, the frame <paramref name="ScreenshotFrame"/> is written there as PNG and the window closes.</param>
+/// <param name="ScreenshotFrame">The frame to capture, counted from 1 (0 or less captures the first frame).</param>
+/// <param name="MaxFrames">When set, the window closes after this many frames.</param>
+public sealed record WindowOptions(int Width = 540, int Height = 960, string Title = "Screwfall", string? ScreenshotPath = null,
+    int ScreenshotFrame = 0, int? MaxFrames = null);
