@@ -19,11 +19,63 @@ internal sealed partial class EarClipper
         }
     }
 
-    private void BridgeHole(int hole)
+    /// <summary>
+    /// Makes the hole part of the outer ring: at a point the two share, if the hole touches the ring
+    /// there (a bridge elsewhere would leave the ring overlapping itself at that point), otherwise
+    /// through a bridge to a visible ring node. A hole that cannot be joined is left out.
+    /// </summary>
+    private void JoinHole(int hole)
     {
+        if (FindSharedPoint(hole, out int ringNode, out int holeNode))
+        {
+            AddToRingIndex(hole);
+            JoinAtSharedPoint(ringNode, holeNode);
+            return;
+        }
         int bridge = FindBridge(hole);
-        if (bridge >= 0)
-            Splice(bridge, hole);
+        if (bridge < 0)
+            return;
+        AddToRingIndex(hole);
+        Splice(bridge, hole);
+    }
+
+    /// <summary>Indexes a ring's nodes by point id; done for each hole before it joins, so it costs its own length.</summary>
+    private void AddToRingIndex(int start)
+    {
+        int node = start;
+        do
+        {
+            _ringNodeOfPoint.TryAdd(_id[node], node);
+            node = _next[node];
+        } while (node != start);
+    }
+
+    private bool FindSharedPoint(int hole, out int ringNode, out int holeNode)
+    {
+        int node = hole;
+        do
+        {
+            if (_ringNodeOfPoint.TryGetValue(_id[node], out int shared) && _xy[shared] == _xy[node])
+            {
+                ringNode = LocallyInsideTwin(shared, _next[node]);
+                holeNode = node;
+                return true;
+            }
+            node = _next[node];
+        } while (node != hole);
+        ringNode = holeNode = -1;
+        return false;
+    }
+
+    /// <summary>Ring → ring node → on round the hole → hole node → on along the ring; no new nodes.</summary>
+    private void JoinAtSharedPoint(int ringNode, int holeNode)
+    {
+        int ringNext = _next[ringNode];
+        int holeNext = _next[holeNode];
+        _next[ringNode] = holeNext;
+        _prev[holeNext] = ringNode;
+        _next[holeNode] = ringNext;
+        _prev[ringNext] = holeNode;
     }
 
     /// <summary>

@@ -22,6 +22,7 @@ internal sealed partial class EarClipper
     private int _nodeCount;
     private int _outer = -1;
     private readonly List<int> _holes = [];
+    private readonly Dictionary<int, int> _ringNodeOfPoint = [];
 
     /// <summary>Forgets the rings of the previous run.</summary>
     public void Clear()
@@ -71,8 +72,10 @@ internal sealed partial class EarClipper
         if (_outer < 0)
             return;
         SortHolesRightmostFirst();
+        _ringNodeOfPoint.Clear();
+        AddToRingIndex(_outer);
         foreach (int hole in _holes)
-            BridgeHole(hole);
+            JoinHole(hole);
         ClipEars(triangles);
     }
 
@@ -130,10 +133,15 @@ internal sealed partial class EarClipper
     private bool AnyReflexInside(int a, int b, int c)
     {
         Vector2 pa = _xy[a], pb = _xy[b], pc = _xy[c];
+        Vector2 min = Vector2.Min(pa, Vector2.Min(pb, pc));
+        Vector2 max = Vector2.Max(pa, Vector2.Max(pb, pc));
         for (int p = _next[c]; p != a; p = _next[p])
         {
             Vector2 pp = _xy[p];
-            // Bridge copies sit on top of the triangle's own corners.
+            if (pp.X < min.X || pp.Y < min.Y || pp.X > max.X || pp.Y > max.Y)
+                continue;
+            // Copies of a corner (from bridges, or where a hole touches the ring) lie on the triangle,
+            // not in it; in a ring that only touches itself their edges lead away from the ear.
             if (pp == pa || pp == pb || pp == pc)
                 continue;
             if (Planar.InTriangle(pa, pb, pc, pp) && Planar.Cross(_xy[_prev[p]], pp, _xy[_next[p]]) <= 0)
