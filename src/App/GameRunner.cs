@@ -1,11 +1,76 @@
+using Desktop;
+using Engine.Core;
+using Engine.Data;
+using Scenes;
+
 namespace App;
 
 /// <summary>Loads the chosen scene on a host and runs it in the window or headless.</summary>
 public static class GameRunner
 {
+    public const string AppName = "screwfall";
+
     public static int Run(RunOptions options, TextWriter output, TextWriter error)
     {
-        error.WriteLine("screwfall: the game is not wired up yet");
-        return ExitCodes.Failed;
+        if (options.Headless && options.ScreenshotPath != null)
+        {
+            error.WriteLine("screwfall: --screenshot needs a window; drop --headless");
+            return ExitCodes.Usage;
+        }
+        if (!options.Headless && !DisplayCheck.HasDisplay(out var reason))
+        {
+            error.WriteLine($"screwfall: cannot open a window: {reason}. Run with --headless to play without one.");
+            return ExitCodes.NoDisplay;
+        }
+        try
+        {
+            using var host = CreateHost(options, error);
+            if (!SceneCatalog.TryGet(options.Scene, out var build))
+            {
+                error.WriteLine($"screwfall: unknown scene '{options.Scene}'");
+                return ExitCodes.Usage;
+            }
+            host.LoadScene(build, options.Scene);
+            return options.Headless ? RunHeadless(host, options, output) : RunWindow(host, options);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            error.WriteLine($"screwfall: {e.GetType().Name}: {e.Message}");
+            return ExitCodes.Failed;
+        }
     }
+
+    private static Host CreateHost(RunOptions options, TextWriter error)
+    {
+        var log = new EngineLog { Echo = error };
+        var folder = DataFolder.Resolve(AppName, options.DataDir);
+        var settings = SettingsStore.Open(folder, log);
+        global::AnalyticsConfig.DataFolder = folder;
+        global::AnalyticsConfig.Enabled = !options.NoAnalytics;
+        int seed = options.Seed ?? Environment.TickCount;
+        IInputSource input = options.Autoplay ? new AutoPlayer(seed, options.LeakChance) : new ScriptedInput();
+        return new Host(new HostOptions
+        {
+            Seed = seed,
+            Input = input,
+            Settings = settings,
+            Log = log,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+        });
+    }
+
+    private static int RunHeadless(Host host, RunOptions options, TextWriter output)
+    {
+        int frames = options.Frames ?? RunOptions.DefaultHeadlessFrames;
+        host.Run(frames);
+        var scene = host.Scene!;
+        string summary = options.Scene == "game" ? RunSummary.Describe(scene) : $"scene={options.Scene}";
+        output.WriteLine($"{summary} frames={frames}");
+        return ExitCodes.Ok;
+    }
+
+    private static int RunWindow(Host host, RunOptions options) =>
+        GameWindow.Run(host, new WindowOptions(options.Width, options.Height, "Screwfall", options.ScreenshotPath,
+            options.ScreenshotFrame, options.Frames, KeepInputSource: options.Autoplay));
 }
