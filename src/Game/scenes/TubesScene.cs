@@ -100,6 +100,7 @@ public static class TubesScene
         var root = new SceneObject(scene, "Piece", templates);
         var body = root.AddComponent<RigidBody>();
         body.UseGravity = false;
+        body.AngularDrag = 3f;
         var inner = Box(scene, "Inner", root.Transform, new Vector3(size.X, size.Y * 0.95f, size.Z), new Material("Piece", MaterialKind.Lit, Color.White));
         // Triggers, so that neighbouring pieces and the tubes inside do not push one another apart.
         inner.AddComponent<BoxCollider>().IsTrigger = true;

@@ -41,6 +41,20 @@ public class TubesSceneTests
     }
 
     [Fact]
+    public void Burst_pieces_fall_to_the_ground_and_vanish_while_whole_rings_stay()
+    {
+        using var world = new TestWorld(TubesScene.Build);
+        world.Step();
+        var outer = world.Scene.FindAll<Tube>()[2];
+        world.Input.TapKey(Key.Space);
+
+        world.StepUntil(() => Array.TrueForAll(outer.rows[5].pieces, p => !p.SceneObject.ActiveSelf), 600);
+
+        Assert.All(outer.rows[4].pieces, p => Assert.True(p.SceneObject.ActiveSelf));
+        Assert.All(outer.rows[0].pieces, p => Assert.True(p.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
     public void The_rope_sinks_beside_the_tubes()
     {
         using var world = new TestWorld(TubesScene.Build);
