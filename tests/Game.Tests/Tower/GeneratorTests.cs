@@ -1,0 +1,158 @@
+using System.Numerics;
+using Scenes;
+using States;
+
+namespace Game.Tests.Tower;
+
+public class GeneratorTests
+{
+    private const string Ordinary = "RopeSegment";
+    private const string Danger = "DangerSegment";
+    private const string Finish = "Finish";
+
+    [Fact]
+    public void A_reset_fills_each_column_with_65_rows_that_follow_the_template_rope()
+    {
+        using var world = new TowerWorld();
+        var generator = world.Generator;
+        generator.Reset();
+
+        Assert.Equal(65, generator.LeftSegments.Count);
+        Assert.Equal(65, generator.RightSegments.Count);
+        var templates = generator.segments;
+        float y = 8f;
+        for (int row = 0; row < 65; row++)
+        {
+            var template = templates[row % templates.Length];
+            var t = template.Transform.Position;
+            var right = generator.RightSegments[row];
+            var left = generator.LeftSegments[row];
+            Assert.Equal(template.SceneObject.Name, right.SceneObject.Name);
+            AssertNear(new Vector3(t.X + generator.xDistance, y, t.Z), right.Transform.Position);
+            AssertNear(new Vector3(t.X - generator.xDistance, y, t.Z), left.Transform.Position);
+            Assert.Equal(Generator.Side.Right, right.Side);
+            Assert.Equal(Generator.Side.Left, left.Side);
+            // Launch: no game state has run yet, so the whole fill is ordinary.
+            Assert.Equal(Ordinary, right.SceneObject.Tag);
+            y -= template.yStep;
+        }
+    }
+
+    [Fact]
+    public void Refreshed_ysteps_are_the_height_differences_of_the_templates()
+    {
+        using var world = new TowerWorld();
+        var templates = world.Generator.segments;
+        for (int i = 0; i < 49; i++)
+            Assert.Equal(templates[i].Transform.Position.Y - templates[i + 1].Transform.Position.Y, templates[i].yStep, 5);
+        Assert.Equal(TowerRope.YStep, templates[49].yStep);
+    }
+
+    [Fact]
+    public void The_menu_adds_a_row_at_once_and_one_more_for_each_segment_height_sunk()
+    {
+        using var world = new TowerWorld();
+        var generator = world.Generator;
+        // The first frame entered the menu (65 rows) and its tick added the row for the origin.
+        Assert.Equal(66, generator.RightSegments.Count);
+        float bottom = generator.RightSegments[^1].Transform.Position.Y;
+        float start = world.Screw.Transform.Position.Y;
+        world.StepUntil(() => world.Screw.Transform.Position.Y <= start - generator.segmentHeight * 3f - 0.01f);
+
+        // Rows leave at the top as the hider follows the screw; the bottom tells how many were made.
+        float sunkBy = bottom - generator.RightSegments[^1].Transform.Position.Y;
+        Assert.Equal(3f * TowerRope.YStep, sunkBy, 3);
+    }
+
+    [Fact]
+    public void Start_game_makes_the_next_row_an_obstacle_and_runs_then_alternate_within_their_bounds()
+    {
+        using var world = new TowerWorld(seed: 7);
+        world.SwitchTo(State.Game);
+        var generator = world.Generator;
+        int first = generator.RightSegments.Count;
+        for (int i = 0; i < 120; i++) generator.CreateSegments();
+
+        var runs = Runs(generator, first);
+        Assert.Equal(Danger, runs[0].Tag);
+        for (int i = 0; i < runs.Count - 1; i++)
+        {
+            var (tag, length) = runs[i];
+            Assert.Equal(i % 2 == 0 ? Danger : Ordinary, tag);
+            var bounds = generator.segmentsInfo[tag == Danger ? 1 : 0].countBounds;
+            Assert.InRange(length, Math.Max(1, bounds.min), bounds.max - 1);
+        }
+        Assert.True(runs.Count >= 6, "several runs of both kinds were made");
+    }
+
+    [Fact]
+    public void Complete_places_the_pot_once_and_ends_the_columns_with_one_finish_run()
+    {
+        using var world = new TowerWorld(seed: 3);
+        world.SwitchTo(State.Game);
+        var generator = world.Generator;
+        var pot = world.Parts.FinishPot;
+        Assert.False(pot.ActiveSelf);
+
+        var next = generator.RightSegments[^1];
+        float nextRowY = next.Transform.Position.Y - generator.segments[IndexOf(generator, next)].yStep;
+        generator.Complete();
+        Assert.True(pot.ActiveSelf);
+        AssertNear(new Vector3(0f, nextRowY - 5f, 0f), pot.Transform.Position);
+        int first = generator.RightSegments.Count;
+
+        // Sink the screw far below the columns: each tick makes at most one row, and the finish run is the last.
+        world.ScrewBody.Position = new Vector3(0f, -500f, 0f);
+        for (int i = 0; i < 40; i++) generator.Tick();
+        generator.Complete();
+
+        var runs = Runs(generator, first);
+        Assert.Single(runs);
+        Assert.Equal(Finish, runs[0].Tag);
+        Assert.InRange(runs[0].Length, 6, 8);
+        AssertNear(new Vector3(0f, nextRowY - 5f, 0f), pot.Transform.Position);
+        for (int i = first; i < generator.RightSegments.Count; i++)
+        {
+            var material = generator.RightSegments[i].GetComponentInChildren<Engine.Rendering.MeshRenderer>()!.SharedMaterial;
+            Assert.Same(generator.finishMaterials[(i - first) % 2], material);
+        }
+    }
+
+    [Fact]
+    public void Reset_after_a_completed_level_hides_the_pot_and_builds_a_new_tower_from_the_pool()
+    {
+        using var world = new TowerWorld();
+        world.SwitchTo(State.Game);
+        world.Generator.Complete();
+        int copies = world.SegmentCopies();
+        world.SwitchTo(State.Menu);
+
+        Assert.False(world.Parts.FinishPot.ActiveSelf);
+        Assert.False(world.Generator.IsCompleted);
+        Assert.Equal(65, world.Generator.RightSegments.Count);
+        Assert.Equal(copies, world.SegmentCopies());
+    }
+
+    private static int IndexOf(Generator generator, Segment copy)
+    {
+        for (int i = 0; i < generator.segments.Length; i++)
+            if (generator.segments[i].SceneObject.Name == copy.SceneObject.Name) return i;
+        throw new InvalidOperationException("not a copy of a template");
+    }
+
+    private static List<(string Tag, int Length)> Runs(Generator generator, int from)
+    {
+        var runs = new List<(string Tag, int Length)>();
+        for (int i = from; i < generator.RightSegments.Count; i++)
+        {
+            var tag = generator.RightSegments[i].SceneObject.Tag;
+            Assert.Equal(tag, generator.LeftSegments[i].SceneObject.Tag);
+            if (runs.Count > 0 && runs[^1].Tag == tag) runs[^1] = (tag, runs[^1].Length + 1);
+            else runs.Add((tag, 1));
+        }
+        return runs;
+    }
+
+    internal static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+}
