@@ -1,0 +1,131 @@
+using Engine.Core;
+using Engine.Rendering;
+using States;
+
+namespace Game.Tests.Tower;
+
+/// <summary>How segments leave the columns: thrown pieces leaving the hider, fades, and repeated reports.</summary>
+public class RecyclingTests
+{
+    [Fact]
+    public void A_thrown_segment_leaves_its_column_once_its_pieces_fall_out_of_the_hider_and_is_stored_once()
+    {
+        using var world = new TowerWorld();
+        var generator = world.Generator;
+        var segment = generator.RightSegments[20];
+        string group = segment.SceneObject.Name;
+        // Game over drives nothing: no rows are made that could take the stored copy out again.
+        world.SwitchTo(State.GameOver);
+        int stored = world.Pool.StoredCount(group);
+        segment.Throw();
+
+        int frames = world.StepUntil(() => !segment.SceneObject.ActiveSelf, maxFrames: 600);
+
+        // Up at 6, then down under gravity past the hider's bottom, ten units below the screw.
+        Assert.InRange(frames, 60, 400);
+        Assert.DoesNotContain(segment, generator.RightSegments);
+        Assert.Equal(stored + 1, world.Pool.StoredCount(group));
+        Assert.False(segment.IsUsed);
+        world.Step(30);
+        Assert.Equal(stored + 1, world.Pool.StoredCount(group));
+    }
+
+    [Fact]
+    public void Repeated_reports_of_one_segment_push_it_only_once()
+    {
+        using var world = new TowerWorld();
+        var generator = world.Generator;
+        var segment = generator.LeftSegments[10];
+        string group = segment.SceneObject.Name;
+        int stored = world.Pool.StoredCount(group);
+
+        generator.RemoveSegment(segment);
+        generator.RemoveSegment(segment);
+        generator.RemoveSegment(segment);
+        generator.RemoveSegment(null);
+
+        Assert.Equal(stored + 1, world.Pool.StoredCount(group));
+        Assert.Equal(65, generator.LeftSegments.Count);
+        // The stored copy comes out again once, not twice.
+        var again = world.Pool.PopOrCreate(segment, null);
+        Assert.Same(segment, again);
+        Assert.Equal(stored, world.Pool.StoredCount(group));
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.25f)]
+    public void A_fade_turns_the_passed_segments_transparent_and_returns_them_after_one_second_of_game_time(float timeScale)
+    {
+        using var world = new TowerWorld();
+        var generator = world.Generator;
+        var column = generator.LeftSegments;
+        var cut = column[6];
+        column[2].Throw();
+        column[4].UpdateType("DangerSegment", generator.segmentsInfo[1].material, Generator.Side.Left);
+        var passed = new[] { column[0], column[1], column[3], column[4], column[5] };
+        world.Host.Time.TimeScale = timeScale;
+        double start = world.Host.Time.TimeAsDouble;
+
+        generator.HideSegments(cut, null);
+
+        Assert.All(passed, s => Assert.True(s.IsHiding));
+        Assert.False(column[2].IsHiding);
+        var fading = MaterialOf(column[0]);
+        var obstacleFading = MaterialOf(column[4]);
+        Assert.NotSame(generator.hideMaterial, fading);
+        Assert.Equal(generator.hideMaterial.Kind, fading.Kind);
+        Assert.NotSame(fading, obstacleFading);
+        Assert.Same(fading, MaterialOf(column[5]));
+
+        world.StepUntil(() => !column.Contains(passed[0]), maxFrames: 400);
+        double elapsed = world.Host.Time.TimeAsDouble - start;
+
+        // The first fade step counts the frame in which the fade started (here a frame at time scale 1).
+        Assert.InRange(elapsed, 1.0 - 1.0 / 60.0 - 1e-4, 1.0 + 2.5 * world.Host.Time.DeltaTime);
+        Assert.Equal(0f, fading.Color.A);
+        Assert.All(passed, s => Assert.DoesNotContain(s, column));
+        Assert.All(passed, s => Assert.False(s.SceneObject.ActiveSelf));
+        Assert.Contains(cut, column);
+    }
+
+    [Fact]
+    public void A_fading_segment_reported_by_the_hider_stays_until_its_fade_ends()
+    {
+        using var world = new TowerWorld();
+        var generator = world.Generator;
+        var segment = generator.RightSegments[0];
+        generator.HideSegments(null, generator.RightSegments[1]);
+
+        generator.RemoveSegment(segment);
+        Assert.Contains(segment, generator.RightSegments);
+
+        world.Step(70);
+        Assert.DoesNotContain(segment, generator.RightSegments);
+        Assert.False(segment.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Reset_ends_fades_in_progress_and_takes_every_segment_back()
+    {
+        using var world = new TowerWorld();
+        var generator = world.Generator;
+        generator.HideSegments(generator.LeftSegments[30], generator.RightSegments[30]);
+        generator.RightSegments[40].Throw();
+        world.Step(10);
+        int copies = world.SegmentCopies();
+
+        world.SwitchTo(State.Game);
+        world.SwitchTo(State.Menu);
+
+        Assert.Equal(copies, world.SegmentCopies());
+        Assert.All(generator.RightSegments, s => Assert.False(s.IsHiding || s.IsUsed));
+        // The stopped fades never come back to push segments that hang again.
+        world.Step(90);
+        Assert.All(generator.LeftSegments, s => Assert.True(s.SceneObject.ActiveSelf));
+        Assert.All(generator.RightSegments, s => Assert.True(s.SceneObject.ActiveSelf));
+    }
+
+    private static Material MaterialOf(Segment segment) =>
+        segment.GetComponentInChildren<MeshRenderer>()!.SharedMaterial!;
+}
