@@ -32,7 +32,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (SceneObject.ActiveInHierarchy && IsCreated) SceneObject.Scene.RefreshLiveness(this);
+            if (IsCreated && SceneObject.ActiveInHierarchy) SceneObject.Scene.RefreshLiveness(this);
         }
     }
 

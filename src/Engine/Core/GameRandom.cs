@@ -25,10 +25,17 @@ public sealed class GameRandom
     }
 
     /// <summary>A float in [<paramref name="min"/>, <paramref name="max"/>], both ends included.</summary>
-    public float Range(float min, float max) => min + (max - min) * Value;
+    public float Range(float min, float max)
+    {
+        float value = min + (max - min) * Value;
+        // Rounding can step just past an end; the contract is the closed range.
+        return min <= max ? Math.Clamp(value, min, max) : Math.Clamp(value, max, min);
+    }
 
     /// <summary>A float in [0, 1], both ends included.</summary>
-    public float Value => NextUInt() / (float)uint.MaxValue;
+    public float Value => ToUnit(NextUInt());
+
+    internal static float ToUnit(uint bits) => bits / (float)uint.MaxValue;
 
     public uint NextUInt()
     {

@@ -10,14 +10,15 @@ public sealed class GameTime
     public const float MaxFrameTime = 1f / 3f;
 
     private float _frameDelta;
+    private float _timeScale = 1f;
     private double _time;
     private double _unscaledTime;
 
     /// <summary>Game seconds per physics step.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
 
-    /// <summary>Global time scale: 0.25 makes game time run four times slower than real time.</summary>
-    public float TimeScale { get; set; } = 1f;
+    /// <summary>Global time scale: 0.25 makes game time run four times slower than real time. Negative values read as 0.</summary>
+    public float TimeScale { get => _timeScale; set => _timeScale = value > 0f ? value : 0f; }
 
     /// <summary>The frame's scaled time, or the step time during a physics step.</summary>
     public float DeltaTime => InPhysicsStep ? FixedDeltaTime : _frameDelta;

@@ -70,6 +70,7 @@ public sealed class Host : IDisposable
     {
         _current = this;
         Scene?.Dispose();
+        _physicsAccumulator = 0;
         var scene = new Scene(this, name);
         Scene = scene;
         build(scene);
@@ -129,6 +130,7 @@ public sealed class Host : IDisposable
     {
         _physicsAccumulator += Time.DeltaTime;
         float step = Time.FixedDeltaTime;
+        if (step <= 0f) return;
         // The epsilon keeps float frame times like 1/60 from losing a step to rounding.
         while (_physicsAccumulator >= step - 1e-6)
         {
@@ -142,7 +144,8 @@ public sealed class Host : IDisposable
                 {
                     var b = behaviours[i];
                     if (!b.IsLive) continue;
-                    if (!b.HadFirstFrame) b.RunFirstFrame();
+                    // A first-frame hook may switch its own behaviour off.
+                    if (!b.HadFirstFrame && !RunFirstFrame(b)) continue;
                     b.RunPhysicsStep();
                 }
                 scene.Physics.Step(step);
@@ -154,6 +157,13 @@ public sealed class Host : IDisposable
         }
     }
 
+    /// <summary>Runs the first-frame hook; true when the behaviour is still live afterwards.</summary>
+    private static bool RunFirstFrame(Behaviour behaviour)
+    {
+        behaviour.RunFirstFrame();
+        return behaviour.IsLive;
+    }
+
     private static void RunFrameHooks(Scene scene)
     {
         var behaviours = scene.Behaviours;
@@ -162,7 +172,7 @@ public sealed class Host : IDisposable
         {
             var b = behaviours[i];
             if (!b.IsLive) continue;
-            if (!b.HadFirstFrame) b.RunFirstFrame();
+            if (!b.HadFirstFrame && !RunFirstFrame(b)) continue;
             b.RunFrame();
         }
     }
@@ -183,6 +193,7 @@ public sealed class Host : IDisposable
     {
         Scene?.Dispose();
         Scene = null;
+        Settings.Flush();
         if (_current == this) _current = null;
     }
 }

@@ -46,10 +46,12 @@ public static class ObjectCopier
         public T? Apply<T>(T? value) where T : class => (T?)Apply((object?)value);
     }
 
-    internal static SceneObject Copy(SceneObject template, Transform? parent, Vector3? position, Quaternion? rotation)
+    internal static SceneObject Copy(SceneObject template, Transform? parent, Vector3? position, Quaternion? rotation) =>
+        Copy(template, parent, position, rotation, new Remap());
+
+    private static SceneObject Copy(SceneObject template, Transform? parent, Vector3? position, Quaternion? rotation, Remap remap)
     {
         var scene = parent?.SceneObject.Scene ?? template.Scene;
-        var remap = new Remap();
         var pairs = new List<(Component Template, Component Copy)>();
         scene.BeginDefer();
         try
@@ -68,17 +70,19 @@ public static class ObjectCopier
         }
     }
 
-    internal static T Counterpart<T>(T template, SceneObject copyRoot) where T : Component
+    /// <summary>Copies the object of <paramref name="template"/> and returns the copy's counterpart of it.</summary>
+    internal static T CopyComponent<T>(T template, Transform? parent) where T : Component
     {
-        var components = template.SceneObject.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (ReferenceEquals(components[i], template)) return (T)copyRoot.Components[i];
-        throw new ArgumentException("The component is not on the copied object.", nameof(template));
+        var remap = new Remap();
+        Copy(template.SceneObject, parent, null, null, remap);
+        return (T)remap.Map[template];
     }
 
     private static SceneObject CopyTree(Scene scene, SceneObject source, Transform? parent, Remap remap,
         List<(Component, Component)> pairs)
     {
+        // Counted before the copy exists: a copy made under its own template must not copy itself.
+        int childCount = source.Transform.ChildCount;
         var copy = new SceneObject(scene, source.Name, parent) { Tag = source.Tag };
         copy.SetActiveSilently(source.ActiveSelf);
         var t = copy.Transform;
@@ -92,12 +96,14 @@ public static class ObjectCopier
             if (component.IsDestroyed) continue;
             var instance = (Component)(Activator.CreateInstance(component.GetType())
                 ?? throw new InvalidOperationException($"Cannot copy {component.GetType()}: no parameterless constructor."));
+            // Set before the component joins, while nothing can react to it yet.
+            if (component is Behaviour behaviour) ((Behaviour)instance).Enabled = behaviour.Enabled;
             copy.AddComponent(instance);
             remap.Map[component] = instance;
             pairs.Add((component, instance));
         }
-        foreach (var child in source.Transform.Children)
-            CopyTree(scene, child.SceneObject, t, remap, pairs);
+        for (int i = 0; i < childCount; i++)
+            CopyTree(scene, source.Transform.GetChild(i).SceneObject, t, remap, pairs);
         return copy;
     }
 

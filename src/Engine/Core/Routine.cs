@@ -95,7 +95,9 @@ internal sealed class RoutineRunner(GameTime time)
     public Routine Start(Behaviour owner, IEnumerator body)
     {
         var routine = new Routine(owner, body);
-        if (!owner.IsLive) { routine.Stop(); return routine; }
+        // A creation hook runs just before its behaviour goes live, and may start routines already.
+        bool canRun = owner.IsLive || (owner.IsCreated && !owner.IsDestroyed && owner.Enabled && owner.SceneObject.ActiveInHierarchy);
+        if (!canRun) { routine.Stop(); return routine; }
         _routines.Add(routine);
         routine.Advance(time);
         return routine;

@@ -49,20 +49,20 @@ public sealed class Scene : IDisposable
     /// <summary>The first active object with the tag, searching roots depth first.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var root in _roots)
+        for (int i = 0; i < _roots.Count; i++)
         {
-            var found = FindIn(root, o => o.Tag == tag);
+            var found = FindIn(_roots[i], tag, byTag: true);
             if (found != null) return found;
         }
         return null;
     }
 
-    /// <summary>The first active object with the name.</summary>
+    /// <summary>The first active object with the name, searching roots depth first.</summary>
     public SceneObject? Find(string name)
     {
-        foreach (var root in _roots)
+        for (int i = 0; i < _roots.Count; i++)
         {
-            var found = FindIn(root, o => o.Name == name);
+            var found = FindIn(_roots[i], name, byTag: false);
             if (found != null) return found;
         }
         return null;
@@ -76,23 +76,33 @@ public sealed class Scene : IDisposable
         return results;
     }
 
-    private static SceneObject? FindIn(SceneObject obj, Func<SceneObject, bool> match)
+    private static SceneObject? FindIn(SceneObject obj, string key, bool byTag)
     {
-        if (!obj.ActiveInHierarchy) return null;
-        if (match(obj)) return obj;
-        foreach (var child in obj.Transform.Children)
+        // Roots are searched downwards, so the own flag stands for the whole chain of ancestors.
+        if (!obj.ActiveSelf || obj.IsDestroyed) return null;
+        if ((byTag ? obj.Tag : obj.Name) == key) return obj;
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = FindIn(child.SceneObject, match);
+            var found = FindIn(children[i].SceneObject, key, byTag);
             if (found != null) return found;
         }
         return null;
     }
 
-    internal void Register(SceneObject obj) => _roots.Add(obj);
+    internal void Register(SceneObject obj) => SetRoot(obj, true);
 
     internal void OnParentChanged(SceneObject obj, bool isRoot)
     {
-        if (isRoot) { if (!_roots.Contains(obj)) _roots.Add(obj); }
+        SetRoot(obj, isRoot);
+    }
+
+    private void SetRoot(SceneObject obj, bool isRoot)
+    {
+        // The flag spares a search of every root on each re-parenting.
+        if (isRoot == obj.IsRoot) return;
+        obj.IsRoot = isRoot;
+        if (isRoot) _roots.Add(obj);
         else _roots.Remove(obj);
     }
 
@@ -139,13 +149,17 @@ public sealed class Scene : IDisposable
     internal void OnHierarchyActiveChanged(SceneObject obj, bool active)
     {
         if (IsBuilding) return;
-        // Components are visited in hierarchy order; creation at first activation happens here.
+        // Components are visited in hierarchy order; creation at first activation happens here. A hook may switch
+        // the object again, so each step reads the current state rather than the one this call began with.
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
             if (c.IsDestroyed) continue;
-            if (active && !c.IsCreated) Create(c);
+            if (!c.IsCreated)
+            {
+                if (obj.ActiveInHierarchy) Create(c);
+            }
             else RefreshLiveness(c);
         }
         var children = obj.Transform.Children;
@@ -188,7 +202,7 @@ public sealed class Scene : IDisposable
         var components = obj.Components;
         for (int i = components.Count - 1; i >= 0; i--) Retire(components[i]);
         obj.MarkDestroyed();
-        if (obj.Transform.Parent == null) _roots.Remove(obj);
+        SetRoot(obj, false);
         obj.Transform.DetachFromParent();
     }
 

@@ -15,8 +15,8 @@ public sealed class SceneObject
         Scene = scene;
         Name = name;
         Transform = new Transform(this);
-        scene.Register(this);
-        if (parent != null) Transform.SetParent(parent, false);
+        if (parent == null) scene.Register(this);
+        else Transform.SetParent(parent, false);
     }
 
     /// <summary>Creates an object in the scene of <paramref name="parent"/>, as its child.</summary>
@@ -168,9 +168,12 @@ public sealed class SceneObject
 
     /// <summary>Copies a component's object and returns the copy's counterpart of that component.</summary>
     public static T Instantiate<T>(T template, Transform? parent = null) where T : Component =>
-        ObjectCopier.Counterpart(template, Instantiate(template.SceneObject, parent));
+        ObjectCopier.CopyComponent(template, parent);
 
     internal void MarkDestroyed() => IsDestroyed = true;
+
+    /// <summary>Whether the scene lists this object among its roots.</summary>
+    internal bool IsRoot;
 
     internal void SetActiveSilently(bool value) => _activeSelf = value;
 

@@ -25,7 +25,7 @@ public sealed class SettingsStore
     /// <summary>The settings file, or null for a store that lives in memory only.</summary>
     public string? FilePath { get; }
 
-    /// <summary>False once a flush failed because the folder cannot be written.</summary>
+    /// <summary>False while the last flush failed because the folder cannot be written.</summary>
     public bool CanSave { get; private set; } = true;
 
     public static SettingsStore InMemory(EngineLog log) => new(null, log);
@@ -63,6 +63,7 @@ public sealed class SettingsStore
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, FilePath, overwrite: true);
+            CanSave = true;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -83,7 +84,9 @@ public sealed class SettingsStore
         if (FilePath == null || !File.Exists(FilePath)) return;
         try
         {
-            var bytes = File.ReadAllBytes(FilePath);
+            ReadOnlySpan<byte> bytes = File.ReadAllBytes(FilePath);
+            // A file saved by a text editor may start with a byte order mark, which the reader refuses.
+            if (bytes.StartsWith(Utf8Bom)) bytes = bytes[Utf8Bom.Length..];
             var values = JsonSerializer.Deserialize(bytes, SettingsJson.Default.DictionaryStringString)
                 ?? throw new JsonException("the file holds no object");
             foreach (var (key, value) in values)
@@ -98,6 +101,8 @@ public sealed class SettingsStore
             _log.Warning($"Settings file {FilePath} could not be read ({e.Message}); starting with no saved data. Old file: {aside}");
         }
     }
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     private static void TryDelete(string path)
     {
