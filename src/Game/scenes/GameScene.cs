@@ -1,16 +1,141 @@
 using System.Numerics;
+using Controllers;
 using Engine.Core;
 using Engine.Rendering;
+using Managers;
+using Pool;
+using States;
 
 namespace Scenes;
 
-/// <summary>Placeholder until the scene is laid out: a camera only.</summary>
+/// <summary>
+/// The game scene as a designer would lay it out. Creation hooks run in the order the behaviours are added here:
+/// analytics first (start-up at launch), then the pool and the vibration controller, the tower, the progress and
+/// colour behaviours, the camera, the HUD, and last the game-state manager with its four states, whose
+/// initialisation already fills the pool.
+/// </summary>
 public static class GameScene
 {
+    private const float Deg = MathF.PI / 180f;
+    /// <summary>Cut pieces that complete a level.</summary>
+    public const int PiecesToComplete = 300;
+    private static readonly Vector3 CameraOffset = new(0f, 1f, -10f);
+
     public static void Build(Scene scene)
     {
-        var camera = new SceneObject(scene, "Main Camera");
-        camera.Transform.Position = new Vector3(0, 0, -10);
-        camera.AddComponent<Camera>();
+        AddAnalytics(scene);
+        new SceneObject(scene, "Pool").AddComponent<PoolManager>();
+        var vibration = new SceneObject(scene, "Vibration").AddComponent<VibrationController>();
+        vibration.durationMilliseconds = 40;
+        vibration.delayMilliseconds = 60;
+        AddLight(scene);
+
+        var tower = TowerBuilder.Build(scene);
+        var background = new Material("Background", MaterialKind.VerticalGradient);
+        var progress = BuildProgress(scene, tower, background);
+        var (cameraObject, cameraController) = BuildCamera(scene, tower.Screw.Transform, background);
+        var effects = new SceneObject(scene, "Effects").AddComponent<EffectsManager>();
+        effects.completeEffects = GameEffects.CompleteBursts(cameraObject.Transform);
+        var hud = HudBuilder.Build(scene);
+
+        BuildStates(scene, tower, progress, hud, effects, cameraController);
+    }
+
+    private static void AddAnalytics(Scene scene)
+    {
+        var analytics = new SceneObject(scene, "Analytics");
+        analytics.AddComponent<Analytics>();
+        analytics.AddComponent<AnalyticsBootstrap>();
+    }
+
+    private static void AddLight(Scene scene)
+    {
+        var light = new SceneObject(scene, "Sun");
+        light.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -30f * Deg) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 50f * Deg);
+        var component = light.AddComponent<Light>();
+        component.intensity = 1f;
+        component.ambient = 0.45f;
+    }
+
+    private sealed record Progress(FeverController Fever, LevelsManager Levels, ScoreManager Score, ColorsController Colors);
+
+    private static Progress BuildProgress(Scene scene, TowerParts tower, Material background)
+    {
+        var obj = new SceneObject(scene, "Progress");
+        var fever = obj.AddComponent<FeverController>();
+        // About six seconds of steady cutting fill the gauge; pauses before obstacles drain it slowly.
+        fever.partsToFever = 150;
+        fever.decreasePartsCount = 8f;
+        fever.duration = 4f;
+        var levels = obj.AddComponent<LevelsManager>();
+        levels.piecesToComplete = PiecesToComplete;
+        var score = obj.AddComponent<ScoreManager>();
+        var colors = obj.AddComponent<ColorsController>();
+        colors.levelsColors = GamePalettes.Levels();
+        colors.defaultSegmentMaterial = tower.DefaultSegmentMaterial;
+        colors.obstacleMaterial = tower.ObstacleMaterial;
+        colors.defaultSegmentHideMaterial = tower.DefaultSegmentHideMaterial;
+        colors.obstacleHideMaterial = tower.ObstacleHideMaterial;
+        colors.backgroundMaterial = background;
+        return new Progress(fever, levels, score, colors);
+    }
+
+    private static (SceneObject, CameraController) BuildCamera(Scene scene, Transform screw, Material background)
+    {
+        var obj = new SceneObject(scene, "Main Camera");
+        // Above the screw and tilted down a little, so the rows it is about to meet fill the screen below it.
+        obj.Transform.Position = screw.Position + CameraOffset;
+        obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 10f * Deg);
+        var camera = obj.AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        camera.backgroundMaterial = background;
+        var controller = obj.AddComponent<CameraController>();
+        controller._followTarget = screw;
+        controller.shakeDuration = 0.35f;
+        controller.shakePower = 0.25f;
+        return (obj, controller);
+    }
+
+    private static void BuildStates(Scene scene, TowerParts tower, Progress progress, HudParts hud,
+        EffectsManager effects, CameraController camera)
+    {
+        var obj = new SceneObject(scene, "Game States");
+        obj.AddComponent<GameStatesManager>();
+        var menu = obj.AddComponent<MenuState>();
+        menu.screwController = tower.Screw;
+        menu.generator = tower.Generator;
+        menu.scoreManager = progress.Score;
+        menu.levelsManager = progress.Levels;
+        menu.colorsController = progress.Colors;
+        menu.gamePanel = hud.GamePanel;
+        menu.menuPanel = hud.MenuPanel;
+
+        var game = obj.AddComponent<GameState>();
+        game.screwController = tower.Screw;
+        game.generator = tower.Generator;
+        game.feverController = progress.Fever;
+        game.scoreManager = progress.Score;
+        game.levelsManager = progress.Levels;
+        game.gamePanel = hud.GamePanel;
+
+        var gameOver = obj.AddComponent<GameOverState>();
+        gameOver.generator = tower.Generator;
+        gameOver.cameraController = camera;
+        gameOver.scoreManager = progress.Score;
+        gameOver.gameOverPanel = hud.GameOverPanel;
+        gameOver.gamePanel = hud.GamePanel;
+
+        var complete = obj.AddComponent<CompleteState>();
+        complete.screwController = tower.Screw;
+        complete.effectsManager = effects;
+        complete.scoreManager = progress.Score;
+        complete.levelsManager = progress.Levels;
+        complete.colorsController = progress.Colors;
+        complete.completePanel = hud.CompletePanel;
+        complete.gamePanel = hud.GamePanel;
+
+        hud.StartButton.AddListener(menu.StartGame);
+        hud.CompleteMenuButton.AddListener(menu.ToMenu);
+        hud.GameOverMenuButton.AddListener(menu.ToMenu);
     }
 }
