@@ -39,7 +39,8 @@ public sealed partial class ScrewController
                 manager.SwitchState(States.State.Complete);
             _state = State.Finalizing;
         }
-        else if (tag == StopTag)
+        // Each of the screw's colliders enters the volume; the screw stopped at the first.
+        else if (tag == StopTag && _state != State.Waiting)
         {
             OnStop?.Invoke();
             Time.TimeScale = 1f;
