@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Effects;
 using Engine.Rendering;
@@ -18,14 +19,16 @@ public struct DrawItem
 }
 
 /// <summary>
-/// What one frame draws, gathered by walking the scene's roots: the camera, the light, opaque and transparent
-/// submeshes (transparent ones sorted far to near), live particle systems and canvases in hierarchy order.
+/// What one frame draws, gathered by walking the scene's roots: the camera, the light, opaque submeshes grouped so
+/// that items sharing a mesh and a material sit together (drawn as one instanced batch), transparent submeshes
+/// sorted far to near, live particle systems and canvases in hierarchy order.
 /// Inactive objects and disabled renderers are skipped. Lists are reused, so gathering allocates nothing once warm.
 /// No Raylib here: the walk runs and is measured without a window.
 /// </summary>
 public sealed class DrawList
 {
     private static readonly IComparer<DrawItem> FarToNear = Comparer<DrawItem>.Create((a, b) => b.Depth.CompareTo(a.Depth));
+    private static readonly IComparer<DrawItem> ByBatch = Comparer<DrawItem>.Create(CompareBatch);
     private readonly List<Camera> _cameras = new();
 
     public readonly List<DrawItem> Opaque = new();
@@ -36,8 +39,11 @@ public sealed class DrawList
     public Camera? Camera { get; private set; }
     public Light? Light { get; private set; }
 
-    /// <summary>Gathers the scene (null gives an empty list). The camera is the first live main camera, else the first live camera.</summary>
-    public void Gather(Scene? scene)
+    /// <summary>
+    /// Gathers the scene (null gives an empty list) for a screen of the given aspect (width / height). The camera is
+    /// the first live main camera, else the first live camera; meshes wholly outside its view are left out.
+    /// </summary>
+    public void Gather(Scene? scene, float aspect)
     {
         Opaque.Clear();
         Transparent.Clear();
@@ -50,7 +56,50 @@ public sealed class DrawList
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) Walk(roots[i], Matrix4x4.Identity, false);
         Camera = PickCamera();
-        if (Camera != null) SortTransparent(Camera);
+        if (Camera == null) return;
+        var frustum = new ViewFrustum(Camera, aspect);
+        Cull(Opaque, frustum);
+        Cull(Transparent, frustum);
+        Opaque.Sort(ByBatch);
+        Transparent.Sort(FarToNear); // by the depth that culling measured
+    }
+
+    /// <summary>Drops the items whose bounding sphere lies wholly outside the view, keeping the order of the rest.</summary>
+    private static void Cull(List<DrawItem> items, in ViewFrustum frustum)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        int kept = 0;
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref var item = ref span[i];
+            var bounds = item.Mesh.Bounds;
+            var centre = Vector3.Transform(bounds.Center, item.World);
+            float radius = bounds.Extents.Length() * MaxScale(item.World);
+            if (!frustum.Sees(centre, radius, out item.Depth)) continue;
+            span[kept++] = item;
+        }
+        items.RemoveRange(kept, items.Count - kept);
+    }
+
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    /// <summary>True when two items can be drawn in one instanced batch: same mesh, submesh and material.</summary>
+    public static bool SameBatch(in DrawItem a, in DrawItem b) =>
+        ReferenceEquals(a.Mesh, b.Mesh) && a.Submesh == b.Submesh && ReferenceEquals(a.Material, b.Material);
+
+    private static int CompareBatch(DrawItem a, DrawItem b)
+    {
+        // Identity hashes only group; distinct meshes that collide merely split a batch.
+        int c = RuntimeHelpers.GetHashCode(a.Mesh).CompareTo(RuntimeHelpers.GetHashCode(b.Mesh));
+        if (c != 0) return c;
+        c = a.Submesh.CompareTo(b.Submesh);
+        return c != 0 ? c : RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
     }
 
     private void Walk(SceneObject obj, Matrix4x4 parentWorld, bool hasParent)
@@ -102,16 +151,4 @@ public sealed class DrawList
         return _cameras.Count > 0 ? _cameras[0] : null;
     }
 
-    private void SortTransparent(Camera camera)
-    {
-        var eye = camera.Transform.Position;
-        var forward = camera.Transform.Forward;
-        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Transparent);
-        for (int i = 0; i < items.Length; i++)
-        {
-            var centre = Vector3.Transform(items[i].Mesh.Bounds.Center, items[i].World);
-            items[i].Depth = Vector3.Dot(centre - eye, forward);
-        }
-        Transparent.Sort(FarToNear);
-    }
 }

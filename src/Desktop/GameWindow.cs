@@ -45,7 +45,7 @@ public static class GameWindow
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-            host.InputSource = new RaylibInput();
+            if (!options.KeepInputSource) host.InputSource = new RaylibInput();
             host.Haptics = new DesktopHaptics(host.Log);
             using var renderer = new SceneRenderer(host.Log);
             return Loop(host, options, renderer, stats);

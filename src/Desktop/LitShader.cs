@@ -4,8 +4,10 @@ using Raylib_cs;
 namespace Desktop;
 
 /// <summary>
-/// The one shader meshes draw with: a directional light with ambient (or the flat colour when unlit), the material's
-/// colour and alpha from Raylib's colDiffuse. Both faces of a triangle light from their own side.
+/// The one shader meshes draw with, always instanced (one model matrix per instance): a directional light with
+/// ambient (or the flat colour when unlit), the material's colour and alpha from Raylib's colDiffuse. Normals go
+/// through the cofactor of the model matrix, which stays right under non-uniform scale. Both faces of a triangle
+/// light from their own side.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -13,13 +15,15 @@ internal sealed unsafe class LitShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform mat4 matNormal;
         out vec3 fragNormal;
         void main()
         {
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = cofactor * vertexNormal * sign(determinant(m));
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -53,6 +57,8 @@ internal sealed unsafe class LitShader : IDisposable
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        // Raylib 5.5's DrawMeshInstanced feeds the per-instance matrices to the attribute at the model-matrix slot.
+        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }

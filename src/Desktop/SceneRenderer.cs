@@ -20,6 +20,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly LitShader _shader = new();
     private readonly UiRenderer _ui;
+    private Matrix4x4[] _transforms = new Matrix4x4[256];
 
     public SceneRenderer(EngineLog log) => _ui = new UiRenderer(log);
 
@@ -31,7 +32,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Draw(Scene? scene, Screen screen)
     {
-        _list.Gather(scene);
+        _list.Gather(scene, screen.Aspect);
         var camera = _list.Camera;
         DrawBackground(camera, screen);
         if (camera != null)
@@ -99,17 +100,25 @@ public sealed class SceneRenderer : IDisposable
         _shader.SetLight(direction, new Vector3(c.R, c.G, c.B) * light.intensity * (1f - light.ambient), light.ambient);
     }
 
-    private void DrawMeshes(List<DrawItem> items)
+    /// <summary>Draws runs of items that share mesh, submesh and material as one instanced call each, in list order.</summary>
+    private unsafe void DrawMeshes(List<DrawItem> items)
     {
-        for (int i = 0; i < items.Count; i++)
+        int start = 0;
+        while (start < items.Count)
         {
-            var item = items[i];
-            var chunks = _meshes.Get(item.Mesh, item.Submesh);
-            if (chunks.Length == 0) continue;
-            _shader.SetUnlit(item.Material.Kind == MaterialKind.Unlit);
-            _shader.SetColor(Colors.ToRaylib(item.Material.Color));
-            var model = Matrix4x4.Transpose(item.World);
-            for (int c = 0; c < chunks.Length; c++) Raylib.DrawMesh(chunks[c], _shader.Material, model);
+            var first = items[start];
+            int end = start + 1;
+            while (end < items.Count && DrawList.SameBatch(first, items[end])) end++;
+            int count = end - start;
+            if (_transforms.Length < count) _transforms = new Matrix4x4[Math.Max(count, _transforms.Length * 2)];
+            // Raylib wants the transpose of System.Numerics' row-vector matrices.
+            for (int i = 0; i < count; i++) _transforms[i] = Matrix4x4.Transpose(items[start + i].World);
+            var chunks = _meshes.Get(first.Mesh, first.Submesh);
+            _shader.SetUnlit(first.Material.Kind == MaterialKind.Unlit);
+            _shader.SetColor(Colors.ToRaylib(first.Material.Color));
+            fixed (Matrix4x4* transforms = _transforms)
+                for (int c = 0; c < chunks.Length; c++) Raylib.DrawMeshInstanced(chunks[c], _shader.Material, transforms, count);
+            start = end;
         }
     }
 

@@ -9,5 +9,6 @@ namespace Desktop;
 /// <param name="ScreenshotPath">When set, the frame <paramref name="ScreenshotFrame"/> is written there as PNG and the window closes.</param>
 /// <param name="ScreenshotFrame">The frame to capture, counted from 1 (0 or less captures the first frame).</param>
 /// <param name="MaxFrames">When set, the window closes after this many frames.</param>
+/// <param name="KeepInputSource">Keeps the host's own input source (an autoplayer) instead of the mouse and keyboard.</param>
 public sealed record WindowOptions(int Width = 540, int Height = 960, string Title = "Screwfall", string? ScreenshotPath = null,
-    int ScreenshotFrame = 0, int? MaxFrames = null);
+    int ScreenshotFrame = 0, int? MaxFrames = null, bool KeepInputSource = false);
