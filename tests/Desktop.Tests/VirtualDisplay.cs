@@ -1,0 +1,66 @@
+using System.Diagnostics;
+
+namespace Desktop.Tests;
+
+/// <summary>A private X server (Xvfb) for a window test; disposing stops it.</summary>
+internal sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process _server;
+
+    private VirtualDisplay(Process server, string name) => (_server, Name) = (server, name);
+
+    /// <summary>The DISPLAY value, for example ":93".</summary>
+    public string Name { get; }
+
+    /// <summary>Starts Xvfb on a free display number; null with the reason when it is not installed or does not come up.</summary>
+    public static VirtualDisplay? TryStart(out string reason)
+    {
+        var start = new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        Process server;
+        try
+        {
+            server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            reason = $"Xvfb cannot be started ({e.Message}); install the xvfb package to run the window test";
+            return null;
+        }
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        // Xvfb writes the display number it chose once it accepts connections.
+        var line = server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(15)) || !int.TryParse(line.Result, out int number))
+        {
+            Stop(server);
+            reason = "Xvfb did not report a display within 15 s";
+            return null;
+        }
+        reason = "";
+        return new VirtualDisplay(server, ":" + number);
+    }
+
+    public void Dispose() => Stop(_server);
+
+    private static void Stop(Process server)
+    {
+        try
+        {
+            if (!server.HasExited)
+            {
+                server.Kill();
+                server.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // already gone
+        }
+        server.Dispose();
+    }
+}

@@ -1,0 +1,50 @@
+using Desktop;
+using Engine.Core;
+using WindowProbe;
+
+// Opens a real window for the window test and the frame-rate measurement:
+//   WindowProbe --screenshot FILE [--frame N] [--size WxH]   draws the window demo scene and saves frame N
+//   WindowProbe --bench [--heavy] [--frames N] [--fps N] [--size WxH]  draws the benchmark scene and prints timings
+//     (--fps 0 runs as fast as it can)
+string? screenshot = null;
+bool bench = false, heavy = false;
+int frame = 10, frames = 600, fps = 60, width = 540, height = 960;
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--screenshot": screenshot = args[++i]; break;
+        case "--frame": frame = int.Parse(args[++i]); break;
+        case "--bench": bench = true; break;
+        case "--heavy": heavy = true; break;
+        case "--frames": frames = int.Parse(args[++i]); break;
+        case "--fps": fps = int.Parse(args[++i]); break;
+        case "--size":
+            var parts = args[++i].Split('x');
+            (width, height) = (int.Parse(parts[0]), int.Parse(parts[1]));
+            break;
+        default:
+            Console.Error.WriteLine($"unknown argument {args[i]}");
+            return 2;
+    }
+}
+if (!DisplayCheck.HasDisplay(out var reason))
+{
+    Console.Error.WriteLine(reason);
+    return 3;
+}
+
+using var host = new Host(new HostOptions { Seed = 1, ScreenWidth = width, ScreenHeight = height });
+if (bench)
+{
+    host.LoadScene(heavy ? BenchScene.BuildHeavy : BenchScene.Build, "bench");
+    // A very high target lets the loop run as fast as it can; 60 checks that it holds the game's rate.
+    host.Time.TargetFrameRate = fps <= 0 ? 100000 : fps;
+    var stats = new FrameStats();
+    int code = GameWindow.Run(host, new WindowOptions(width, height, MaxFrames: frames), stats);
+    Console.WriteLine($"frames {stats.Frames}  fps {stats.FramesPerSecond:F1}  work median {stats.MedianWorkMs:F2} ms  " +
+        $"p95 {stats.PercentileWorkMs(0.95):F2} ms  frame median {stats.MedianFrameMs:F2} ms");
+    return code;
+}
+host.LoadScene(Scenes.WindowDemoScene.Build, "window");
+return GameWindow.Run(host, new WindowOptions(width, height, ScreenshotPath: screenshot ?? "window.png", ScreenshotFrame: frame));
