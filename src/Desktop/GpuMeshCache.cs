@@ -8,14 +8,13 @@ namespace Desktop;
 
 /// <summary>
 /// GPU copies of engine meshes, keyed by mesh and uploaded again only when the mesh's version changed.
-/// Each submesh becomes one or more Raylib meshes (16-bit indices: at most 65,535 vertices per chunk). Triangles are
-/// re-wound on upload, since the renderer's mirror into OpenGL's right-handed view turns them around.
+/// Each submesh becomes one or more Raylib meshes (16-bit indices: see <see cref="MeshChunker"/>), re-wound on upload
+/// since the renderer's mirror into OpenGL's right-handed view turns them around.
 /// Copies not drawn for <see cref="UnusedFramesBeforeFree"/> frames are freed. Window thread only.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
     public const int UnusedFramesBeforeFree = 120;
-    private const int MaxChunkVertices = ushort.MaxValue;
 
     private sealed class Entry
     {
@@ -26,7 +25,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> _stale = new();
-    private int[] _remap = [];
+    private readonly MeshChunker _chunker = new();
     private int _frame;
 
     public int Count => _entries.Count;
@@ -85,54 +84,21 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private RlMesh[][] Upload(Mesh mesh)
     {
         var result = new RlMesh[mesh.SubMeshCount][];
-        if (_remap.Length < mesh.VertexCount) _remap = new int[mesh.VertexCount];
-        var chunks = new List<RlMesh>();
-        var used = new List<int>();
-        var indices = new List<ushort>();
         for (int s = 0; s < result.Length; s++)
         {
-            chunks.Clear();
-            var triangles = mesh.GetTriangles(s);
-            Array.Fill(_remap, -1, 0, mesh.VertexCount);
-            for (int t = 0; t + 2 < triangles.Length; t += 3)
-            {
-                int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
-                if ((uint)a >= (uint)mesh.VertexCount || (uint)b >= (uint)mesh.VertexCount || (uint)c >= (uint)mesh.VertexCount) continue;
-                if (used.Count + 3 > MaxChunkVertices)
-                {
-                    chunks.Add(UploadChunk(mesh, used, indices));
-                    foreach (int v in used) _remap[v] = -1;
-                    used.Clear();
-                    indices.Clear();
-                }
-                // a, c, b: the mirror into OpenGL's view flips the winding, so the front stays the front.
-                indices.Add(Local(a, used));
-                indices.Add(Local(c, used));
-                indices.Add(Local(b, used));
-            }
-            if (indices.Count > 0) chunks.Add(UploadChunk(mesh, used, indices));
-            foreach (int v in used) _remap[v] = -1;
-            used.Clear();
-            indices.Clear();
-            result[s] = chunks.ToArray();
+            var chunks = _chunker.Split(mesh.GetTriangles(s), mesh.VertexCount);
+            result[s] = new RlMesh[chunks.Count];
+            for (int c = 0; c < chunks.Count; c++) result[s][c] = UploadChunk(mesh, chunks[c]);
         }
         return result;
     }
 
-    private ushort Local(int vertex, List<int> used)
+    private static RlMesh UploadChunk(Mesh mesh, MeshChunk chunk)
     {
-        if (_remap[vertex] < 0)
-        {
-            _remap[vertex] = used.Count;
-            used.Add(vertex);
-        }
-        return (ushort)_remap[vertex];
-    }
-
-    private static RlMesh UploadChunk(Mesh mesh, List<int> used, List<ushort> indices)
-    {
-        int n = used.Count;
-        var rl = new RlMesh { VertexCount = n, TriangleCount = indices.Count / 3 };
+        var used = chunk.Vertices;
+        var indices = chunk.Indices;
+        int n = used.Length;
+        var rl = new RlMesh { VertexCount = n, TriangleCount = indices.Length / 3 };
         var positions = mesh.Vertices;
         var normals = mesh.Normals;
         var uv = mesh.Uv;
@@ -140,7 +106,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         rl.Normals = Alloc<float>(n * 3);
         rl.TexCoords = Alloc<float>(n * 2);
         // Raylib draws indexed only while the CPU index array is set, and frees it in UnloadMesh: use its allocator.
-        rl.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Count * sizeof(ushort)));
+        rl.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Length * sizeof(ushort)));
         for (int i = 0; i < n; i++)
         {
             int v = used[i];
@@ -151,7 +117,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             rl.Normals[i * 3] = nrm.X; rl.Normals[i * 3 + 1] = nrm.Y; rl.Normals[i * 3 + 2] = nrm.Z;
             rl.TexCoords[i * 2] = t.X; rl.TexCoords[i * 2 + 1] = t.Y;
         }
-        for (int i = 0; i < indices.Count; i++) rl.Indices[i] = indices[i];
+        indices.AsSpan().CopyTo(new Span<ushort>(rl.Indices, indices.Length));
         Raylib.UploadMesh(ref rl, false);
         // The GPU holds the vertices now; drop those CPU arrays so that UnloadMesh frees only the indices and buffers.
         NativeMemory.Free(rl.Vertices); rl.Vertices = null;

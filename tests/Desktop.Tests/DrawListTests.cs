@@ -1,0 +1,124 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Effects;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Desktop.Tests;
+
+public class DrawListTests
+{
+    private sealed class World : IDisposable
+    {
+        public readonly Host Host = new(new HostOptions { Seed = 1 });
+        public readonly Mesh Cube = Primitives.Cube();
+        public readonly Material Red = new("red", MaterialKind.Lit, Color.Red);
+        public readonly Material Glass = new("glass", MaterialKind.TransparentLit, Color.White.WithAlpha(0.5f));
+        public Scene Scene => Host.Scene!;
+
+        public World() => Host.LoadScene(_ => { });
+
+        public Camera AddCamera(string name = "camera", bool main = true)
+        {
+            var obj = new SceneObject(Scene, name);
+            obj.Transform.Position = new Vector3(0, 0, -10);
+            var camera = obj.AddComponent<Camera>();
+            camera.isMain = main;
+            return camera;
+        }
+
+        public SceneObject AddMesh(string name, Vector3 position, Material material, Transform? parent = null)
+        {
+            var obj = new SceneObject(Scene, name, parent);
+            obj.Transform.LocalPosition = position;
+            obj.AddComponent<MeshFilter>().SharedMesh = Cube;
+            obj.AddComponent<MeshRenderer>().SharedMaterial = material;
+            return obj;
+        }
+
+        public DrawList Gather()
+        {
+            var list = new DrawList();
+            list.Gather(Scene, 540f / 960f);
+            return list;
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Fact]
+    public void Inactive_objects_disabled_renderers_and_meshes_out_of_view_are_left_out()
+    {
+        using var world = new World();
+        world.AddCamera();
+        var shown = world.AddMesh("shown", Vector3.Zero, world.Red);
+        world.AddMesh("hidden", Vector3.Zero, world.Red).SetActive(false);
+        var parent = new SceneObject(world.Scene, "parent");
+        world.AddMesh("child of hidden", Vector3.Zero, world.Red, parent.Transform);
+        parent.SetActive(false);
+        world.AddMesh("switched off", Vector3.Zero, world.Red).GetComponent<MeshRenderer>()!.Enabled = false;
+        world.AddMesh("behind the camera", new Vector3(0, 0, -20), world.Red);
+        world.AddMesh("far to the right", new Vector3(50, 0, 0), world.Red);
+
+        var item = Assert.Single(world.Gather().Opaque);
+        Assert.Same(shown.GetComponent<MeshFilter>()!.SharedMesh, item.Mesh);
+    }
+
+    [Fact]
+    public void World_poses_compose_down_the_hierarchy()
+    {
+        using var world = new World();
+        world.AddCamera();
+        var parent = new SceneObject(world.Scene, "parent");
+        parent.Transform.Position = new Vector3(1, 2, 3);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = world.AddMesh("child", new Vector3(0.5f, 0, 0), world.Red, parent.Transform);
+
+        var item = Assert.Single(world.Gather().Opaque);
+        var expected = child.Transform.LocalToWorld;
+        Assert.True(Vector3.Distance(expected.Translation, item.World.Translation) < 1e-5f);
+        Assert.Equal(new Vector3(2, 2, 3), item.World.Translation);
+    }
+
+    [Fact]
+    public void Transparent_meshes_come_far_to_near_and_opaque_ones_grouped_by_mesh_and_material()
+    {
+        using var world = new World();
+        world.AddCamera();
+        var blue = new Material("blue", MaterialKind.Lit, Color.Blue);
+        for (int i = 0; i < 6; i++) world.AddMesh("opaque" + i, new Vector3(i - 3, 0, 0), i % 2 == 0 ? world.Red : blue);
+        world.AddMesh("near", new Vector3(0, 0, -2), world.Glass);
+        world.AddMesh("far", new Vector3(0, 0, 8), world.Glass);
+        world.AddMesh("middle", new Vector3(0, 0, 3), world.Glass);
+
+        var list = world.Gather();
+        var depths = list.Transparent.Select(t => t.Depth).ToArray();
+        Assert.Equal(new[] { 18f, 13f, 8f }, depths);
+        int runs = 1;
+        for (int i = 1; i < list.Opaque.Count; i++)
+            if (!DrawList.SameBatch(list.Opaque[i - 1], list.Opaque[i])) runs++;
+        Assert.Equal(2, runs);
+    }
+
+    [Fact]
+    public void The_camera_is_the_first_live_main_one_and_canvases_and_particles_are_collected()
+    {
+        using var world = new World();
+        world.AddCamera("side", main: false);
+        var off = world.AddCamera("off");
+        off.SceneObject.SetActive(false);
+        var main = world.AddCamera("main");
+        var canvas = new SceneObject(world.Scene, "canvas").AddComponent<Canvas>();
+        world.AddMesh("inside the canvas", Vector3.Zero, world.Red, canvas.Transform);
+        var sparks = new SceneObject(world.Scene, "sparks").AddComponent<ParticleSystem>();
+
+        var list = world.Gather();
+        Assert.Same(main, list.Camera);
+        Assert.Same(canvas, Assert.Single(list.Canvases));
+        Assert.Same(sparks, Assert.Single(list.Particles));
+        Assert.Empty(list.Opaque);
+
+        main.SceneObject.SetActive(false);
+        Assert.Equal("side", world.Gather().Camera!.Name);
+    }
+}
