@@ -95,6 +95,7 @@ public sealed class Scene : IDisposable
     internal void OnParentChanged(SceneObject obj, bool isRoot)
     {
         SetRoot(obj, isRoot);
+        Physics.OnParentChanged(obj);
     }
 
     private void SetRoot(SceneObject obj, bool isRoot)

@@ -1,12 +1,15 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Physics.Internal;
 
 namespace Engine.Physics;
 
 /// <summary>
-/// A body simulated by the physics world. Dynamic bodies are moved by the solver and write their pose back after
-/// each step; kinematic bodies follow their transform, or the moves asked with <see cref="MovePosition"/> and
-/// <see cref="MoveRotation"/>, applied in the next step. Defaults: mass 1, gravity on, no drag.
+/// A body simulated by the physics world, holding every collider at or below its object that has no nearer body
+/// (a compound shape). Dynamic bodies are moved by the solver and write their world pose back to the transform after
+/// each step; kinematic bodies follow their transform (placed at once when it is moved by code), or the moves asked
+/// with <see cref="MovePosition"/> and <see cref="MoveRotation"/>, which happen during the next step.
+/// Defaults: mass 1, gravity on, no drag.
 /// </summary>
 public sealed class RigidBody : Component
 {
@@ -23,20 +26,35 @@ public sealed class RigidBody : Component
     internal Quaternion? PendingRotation;
 
     public float Mass { get => _mass; set { _mass = value; Changed(); } }
+
+    /// <summary>
+    /// Kinematic bodies are moved by code only. Switching keeps the body's pairs; turning kinematic stops the body,
+    /// turning dynamic starts it with the <see cref="Velocity"/> and <see cref="AngularVelocity"/> last given.
+    /// </summary>
     public bool IsKinematic { get => _isKinematic; set { if (_isKinematic == value) return; _isKinematic = value; Changed(); } }
+
     public bool UseGravity { get => _useGravity; set { _useGravity = value; Changed(); } }
+
+    /// <summary>The solver does not turn the body (it still turns when moved by code).</summary>
     public bool FreezeRotation { get => _freezeRotation; set { _freezeRotation = value; Changed(); } }
+
+    /// <summary>Linear drag: each step keeps 1 / (1 + drag * step) of the velocity.</summary>
     public float Drag { get => _drag; set { _drag = value; Changed(); } }
+
+    /// <summary>Angular drag, as <see cref="Drag"/> for the angular velocity.</summary>
     public float AngularDrag { get => _angularDrag; set { _angularDrag = value; Changed(); } }
 
-    /// <summary>Linear velocity in world units per second.</summary>
+    /// <summary>
+    /// Linear velocity in world units per second. A dynamic body's is the solver's; a kinematic body keeps the value
+    /// given for the moment it turns dynamic.
+    /// </summary>
     public Vector3 Velocity
     {
         get => IsLive ? SceneObject.Scene.Physics.GetVelocity(this) : _velocity;
         set { _velocity = value; if (IsLive) SceneObject.Scene.Physics.SetVelocity(this, value); }
     }
 
-    /// <summary>Angular velocity in radians per second about world axes.</summary>
+    /// <summary>Angular velocity in radians per second about world axes; kept like <see cref="Velocity"/> while kinematic.</summary>
     public Vector3 AngularVelocity
     {
         get => IsLive ? SceneObject.Scene.Physics.GetAngularVelocity(this) : _angularVelocity;
@@ -57,14 +75,25 @@ public sealed class RigidBody : Component
         set { PendingRotation = null; Transform.Rotation = value; SceneObject.Scene.Physics.Teleport(this); }
     }
 
-    /// <summary>Asks the body to move to <paramref name="position"/> during the next physics step, sweeping contacts on the way.</summary>
+    /// <summary>
+    /// Asks the body to move to <paramref name="position"/> (world space) during the next physics step. A kinematic
+    /// body travels there at the velocity that reaches it exactly at the step's end, pushing dynamic bodies on the
+    /// way, and its transform is set to it; a dynamic body is placed there before the step.
+    /// </summary>
     public void MovePosition(Vector3 position) => PendingPosition = position;
 
-    /// <summary>Asks the body to turn to <paramref name="rotation"/> during the next physics step.</summary>
+    /// <summary>Asks the body to turn to <paramref name="rotation"/> (world space) during the next physics step, as <see cref="MovePosition"/>.</summary>
     public void MoveRotation(Quaternion rotation) => PendingRotation = Quaternion.Normalize(rotation);
 
+    internal BodyState? State { get; set; }
     internal Vector3 StoredVelocity => _velocity;
     internal Vector3 StoredAngularVelocity => _angularVelocity;
+
+    internal void ClearStoredVelocity()
+    {
+        _velocity = Vector3.Zero;
+        _angularVelocity = Vector3.Zero;
+    }
 
     internal override void OnBecameLive() => SceneObject.Scene.Physics.Add(this);
     internal override void OnBecameIdle() => SceneObject.Scene.Physics.Remove(this);

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Engine.Core;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine.Physics.Internal;
+
+internal enum BodyKind { Static, Kinematic, Dynamic }
+
+/// <summary>
+/// One Jitter2 body: a <see cref="RigidBody"/>'s (with every collider at or below it as a compound shape) or the
+/// static body of a collider without a rigid body above it.
+/// </summary>
+internal sealed class BodyState
+{
+    public BodyState(JBody jitter, Transform transform, RigidBody? component)
+    {
+        Jitter = jitter;
+        Transform = transform;
+        Component = component;
+        Kind = component == null ? BodyKind.Static : component.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
+    }
+
+    public JBody Jitter { get; }
+
+    /// <summary>The transform the body follows (dynamic bodies write their pose back to it).</summary>
+    public Transform Transform { get; }
+
+    /// <summary>The rigid body component; null for a static collider's body.</summary>
+    public RigidBody? Component { get; }
+
+    public BodyKind Kind;
+    public readonly List<ColliderState> Colliders = new();
+
+    /// <summary>Position in the world's body list (swap-remove).</summary>
+    public int Index = -1;
+
+    /// <summary>The transform's world pose when the body was last synced with it.</summary>
+    public Vector3 SyncedPosition;
+    public Quaternion SyncedRotation = Quaternion.Identity;
+
+    /// <summary>The Jitter2 pose when the body was last synced: a dynamic body that kept it has not moved.</summary>
+    public JVector JitterPosition;
+    public JQuaternion JitterRotation = JQuaternion.Identity;
+
+    /// <summary>A kinematic move under way in the current step, and where it ends.</summary>
+    public bool IsMoving;
+    public bool HasMoveVelocity;
+    public bool MovesPosition;
+    public bool MovesRotation;
+    public Vector3 TargetPosition;
+    public Quaternion TargetRotation;
+
+    public bool MassDirty;
+
+    public bool IsDynamic => Kind == BodyKind.Dynamic;
+    public bool IsStatic => Kind == BodyKind.Static;
+
+    /// <summary>The object named as "the other" in contact reports: the rigid body's object, else the collider's.</summary>
+    public SceneObject ReportObject => Component?.SceneObject ?? Transform.SceneObject;
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics.Internal;
+
+/// <summary>
+/// Keeps bodies and transforms in step. Before a step: transforms moved by code place their bodies (a teleport),
+/// pending moves of kinematic bodies become velocities that reach the target at the step's end. After it: dynamic
+/// bodies write their pose back, moved kinematic bodies snap to their target and so do their transforms.
+/// </summary>
+internal sealed class BodySync
+{
+    private readonly BodyRegistry _registry;
+
+    public BodySync(BodyRegistry registry) => _registry = registry;
+
+    public void BeforeStep(float dt)
+    {
+        var bodies = _registry.Bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            RefreshShapes(body);
+            switch (body.Kind)
+            {
+                case BodyKind.Static: FollowTransform(body); break;
+                case BodyKind.Kinematic: SyncKinematic(body, dt); break;
+                default: SyncDynamic(body); break;
+            }
+        }
+    }
+
+    public void AfterStep()
+    {
+        var bodies = _registry.Bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (body.IsDynamic) WriteBack(body);
+            else if (body.IsMoving) FinishMove(body);
+        }
+    }
+
+    /// <summary>Teleports every body whose transform was moved by code (pending moves wait for the step).</summary>
+    public void FollowTransforms()
+    {
+        var bodies = _registry.Bodies;
+        for (int i = 0; i < bodies.Count; i++) FollowTransform(bodies[i]);
+    }
+
+    /// <summary>Places the body at its transform's pose at once, without sweeping.</summary>
+    public void Teleport(BodyState body)
+    {
+        PhysicsMath.WorldPose(body.Transform, out var position, out var rotation);
+        Teleport(body, position, rotation);
+    }
+
+    private void FollowTransform(BodyState body)
+    {
+        PhysicsMath.WorldPose(body.Transform, out var position, out var rotation);
+        if (position != body.SyncedPosition || rotation != body.SyncedRotation) Teleport(body, position, rotation);
+    }
+
+    private void Teleport(BodyState body, Vector3 position, Quaternion rotation)
+    {
+        var jitter = body.Jitter;
+        var jp = position.ToJitter();
+        var jr = rotation.ToJitter();
+        if (!jitter.Position.Equals(jp)) jitter.Position = jp;
+        if (!jitter.Orientation.Equals(jr)) jitter.Orientation = jr;
+        body.JitterPosition = jp;
+        body.JitterRotation = jr;
+        body.SyncedPosition = position;
+        body.SyncedRotation = rotation;
+        if (body.Kind == BodyKind.Kinematic)
+        {
+            body.IsMoving = false;
+            Stop(body);
+        }
+        _registry.MarkMoved(body);
+    }
+
+    private void SyncKinematic(BodyState body, float dt)
+    {
+        var component = body.Component!;
+        if (component.PendingPosition == null && component.PendingRotation == null)
+        {
+            FollowTransform(body);
+            Stop(body);
+            return;
+        }
+        PhysicsMath.WorldPose(body.Transform, out var position, out var rotation);
+        body.MovesPosition = component.PendingPosition.HasValue;
+        body.MovesRotation = component.PendingRotation.HasValue;
+        body.TargetPosition = component.PendingPosition ?? position;
+        body.TargetRotation = component.PendingRotation ?? rotation;
+        component.PendingPosition = null;
+        component.PendingRotation = null;
+        body.IsMoving = true;
+        // Moving by velocity lets the solver push dynamic bodies on the way; the pose is snapped after the step.
+        var jitter = body.Jitter;
+        var from = jitter.Position.ToNumerics();
+        var fromRotation = jitter.Orientation.ToNumerics();
+        jitter.Velocity = ((body.TargetPosition - from) / dt).ToJitter();
+        jitter.AngularVelocity = PhysicsMath.AngularVelocity(fromRotation, body.TargetRotation, dt).ToJitter();
+        body.HasMoveVelocity = true;
+        _registry.MarkMoved(body);
+    }
+
+    private void SyncDynamic(BodyState body)
+    {
+        var component = body.Component!;
+        var transform = body.Transform;
+        if (component.PendingPosition is { } p) transform.Position = p;
+        if (component.PendingRotation is { } r) transform.Rotation = r;
+        component.PendingPosition = null;
+        component.PendingRotation = null;
+        FollowTransform(body);
+    }
+
+    private void WriteBack(BodyState body)
+    {
+        var jitter = body.Jitter;
+        var position = jitter.Position;
+        var rotation = jitter.Orientation;
+        bool moved = !position.Equals(body.JitterPosition);
+        bool turned = !rotation.Equals(body.JitterRotation);
+        if (!moved && !turned) return;
+        body.JitterPosition = position;
+        body.JitterRotation = rotation;
+        var transform = body.Transform;
+        if (moved) transform.Position = position.ToNumerics();
+        if (turned) transform.Rotation = rotation.ToNumerics();
+        PhysicsMath.WorldPose(transform, out body.SyncedPosition, out body.SyncedRotation);
+        _registry.MarkMoved(body);
+    }
+
+    private void FinishMove(BodyState body)
+    {
+        body.IsMoving = false;
+        var jitter = body.Jitter;
+        var jp = body.TargetPosition.ToJitter();
+        var jr = body.TargetRotation.ToJitter();
+        if (!jitter.Position.Equals(jp)) jitter.Position = jp;
+        if (!jitter.Orientation.Equals(jr)) jitter.Orientation = jr;
+        body.JitterPosition = jp;
+        body.JitterRotation = jr;
+        var transform = body.Transform;
+        if (body.MovesPosition) transform.Position = body.TargetPosition;
+        if (body.MovesRotation) transform.Rotation = body.TargetRotation;
+        PhysicsMath.WorldPose(transform, out body.SyncedPosition, out body.SyncedRotation);
+    }
+
+    private static void Stop(BodyState body)
+    {
+        if (!body.HasMoveVelocity) return;
+        body.HasMoveVelocity = false;
+        var jitter = body.Jitter;
+        if (!jitter.Velocity.Equals(JVector.Zero)) jitter.Velocity = JVector.Zero;
+        if (!jitter.AngularVelocity.Equals(JVector.Zero)) jitter.AngularVelocity = JVector.Zero;
+    }
+
+    private void RefreshShapes(BodyState body)
+    {
+        var colliders = body.Colliders;
+        for (int i = colliders.Count - 1; i >= 0; i--) _registry.RefreshShape(colliders[i], force: false);
+    }
+}
