@@ -27,8 +27,9 @@ public struct DrawItem
 /// </summary>
 public sealed class DrawList
 {
-    private static readonly IComparer<DrawItem> FarToNear = Comparer<DrawItem>.Create((a, b) => b.Depth.CompareTo(a.Depth));
-    private static readonly IComparer<DrawItem> ByBatch = Comparer<DrawItem>.Create(CompareBatch);
+    // Cached delegates: List.Sort with an IComparer would allocate a delegate on every call.
+    private static readonly Comparison<DrawItem> FarToNear = (a, b) => b.Depth.CompareTo(a.Depth);
+    private static readonly Comparison<DrawItem> ByBatch = CompareBatch;
     private readonly List<Camera> _cameras = new();
 
     public readonly List<DrawItem> Opaque = new();
