@@ -18,6 +18,7 @@ internal static class TowerFinish
     {
         var pot = new SceneObject("Finish Pot", parent);
         Visual(pot.Transform, "Bowl", TowerMeshes.Lathe("Bowl", BowlProfile, 48), materials.PotWall);
+        Visual(pot.Transform, "Bowl Inside", TowerMeshes.Lathe("Bowl Inside", InsideProfile, 48), materials.PotInside);
         Visual(pot.Transform, "Rim", TowerMeshes.Lathe("Rim", RimProfile, 48), materials.PotRim);
         Trigger(pot.Transform, "Finish Trigger", FinishTag, new Vector3(0f, 0.3f, 0f), new Vector3(4.8f, 0.6f, 4.8f));
         var stop = Trigger(pot.Transform, "Stop Trigger", StopTag, new Vector3(0f, -1.9f, 0f), new Vector3(3f, 0.3f, 3f));
@@ -25,10 +26,15 @@ internal static class TowerFinish
         return (pot, stop);
     }
 
-    // Outer wall up from the bottom centre, then the inner wall back down: a bowl with a visible inside.
+    // The outer wall, up from the bottom centre; see-through, so the screw shows inside the pot.
     private static readonly Vector2[] BowlProfile =
     [
         new(0f, -2.4f), new(1.6f, -2.4f), new(2.0f, -2.1f), new(2.3f, -1.4f), new(2.45f, -0.5f), new(2.5f, 0f),
+    ];
+
+    // The inner wall, down from the mouth: its faces look toward the axis, so only the far side shows.
+    private static readonly Vector2[] InsideProfile =
+    [
         new(2.4f, 0f), new(2.35f, -0.5f), new(2.2f, -1.4f), new(1.9f, -2.05f), new(1.5f, -2.3f), new(0f, -2.3f),
     ];
 
