@@ -15,6 +15,9 @@ public sealed class FrameStats
     public int WarmupFrames { get; init; } = 30;
 
     public int Frames => _workMs.Count;
+
+    /// <summary>Managed bytes allocated on the window's thread over the measured frames.</summary>
+    public long AllocatedBytes { get; private set; }
     public double MedianWorkMs => Median(_workMs);
     public double MedianFrameMs => Median(_frameMs);
     public double PercentileWorkMs(double p) => Percentile(_workMs, p);
@@ -30,9 +33,10 @@ public sealed class FrameStats
         }
     }
 
-    internal void Add(int frame, long workTicks, long frameTicks)
+    internal void Add(int frame, long workTicks, long frameTicks, long allocated)
     {
         if (frame <= WarmupFrames) return;
+        AllocatedBytes += allocated;
         _workMs.Add(workTicks * 1000.0 / Stopwatch.Frequency);
         _frameMs.Add(frameTicks * 1000.0 / Stopwatch.Frequency);
     }

@@ -65,6 +65,7 @@ public static class GameWindow
         for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
         {
             long start = Stopwatch.GetTimestamp();
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             int fps = host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : DefaultFrameRate;
             if (fps != appliedFps) Raylib.SetTargetFPS(appliedFps = fps);
             host.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
@@ -81,7 +82,7 @@ public static class GameWindow
             Raylib.EndDrawing();
 
             long now = Stopwatch.GetTimestamp();
-            stats?.Add(frame, work, now - last);
+            stats?.Add(frame, work, now - last, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             last = now;
             if (shoot) return saved ? 0 : 1;
             if (options.MaxFrames is { } max && frame >= max) break;

@@ -43,7 +43,8 @@ if (bench)
     var stats = new FrameStats();
     int code = GameWindow.Run(host, new WindowOptions(width, height, MaxFrames: frames), stats);
     Console.WriteLine($"frames {stats.Frames}  fps {stats.FramesPerSecond:F1}  work median {stats.MedianWorkMs:F2} ms  " +
-        $"p95 {stats.PercentileWorkMs(0.95):F2} ms  frame median {stats.MedianFrameMs:F2} ms");
+        $"p95 {stats.PercentileWorkMs(0.95):F2} ms  frame median {stats.MedianFrameMs:F2} ms  " +
+        $"allocated {stats.AllocatedBytes / Math.Max(1, stats.Frames)} B/frame");
     return code;
 }
 host.LoadScene(Scenes.WindowDemoScene.Build, "window");
