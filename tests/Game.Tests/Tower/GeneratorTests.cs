@@ -86,6 +86,21 @@ public class GeneratorTests
     }
 
     [Fact]
+    public void Back_in_the_menu_after_a_run_the_fresh_tower_alternates_after_its_first_run()
+    {
+        using var world = new TowerWorld(seed: 5);
+        world.SwitchTo(State.Game);
+        world.SwitchTo(State.GameOver);
+        // The menu's entry still sees game over on top, so runs alternate within the initial fill.
+        world.SwitchTo(State.Menu);
+
+        var runs = Runs(world.Generator, 0);
+        Assert.Equal(Ordinary, runs[0].Tag);
+        Assert.InRange(runs[0].Length, world.Generator.initSegmentsCount.min, world.Generator.initSegmentsCount.max - 1);
+        Assert.Equal(Danger, runs[1].Tag);
+    }
+
+    [Fact]
     public void Complete_places_the_pot_once_and_ends_the_columns_with_one_finish_run()
     {
         using var world = new TowerWorld(seed: 3);
