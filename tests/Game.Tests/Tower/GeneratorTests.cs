@@ -148,6 +148,30 @@ public class GeneratorTests
         Assert.Equal(copies, world.SegmentCopies());
     }
 
+    [Fact]
+    public void Scene_data_outside_the_limits_is_reported_in_the_error_log()
+    {
+        using var world = new TestWorld(scene =>
+        {
+            var generator = new Engine.Core.SceneObject(scene, "Generator").AddComponent<Generator>();
+            generator.segments = new Segment[10];
+            generator.finishMaterials = [new Engine.Rendering.Material("Finish")];
+            generator.segmentsInfo =
+            [
+                new() { type = Generator.SegmentType.Default, tag = Ordinary },
+                new() { type = Generator.SegmentType.Default, tag = Ordinary },
+                new() { type = Generator.SegmentType.Obstacle, tag = Danger },
+            ];
+        });
+
+        var errors = world.Log.Entries.Where(e => e.Level == Engine.Core.LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Equal(4, errors.Count);
+        Assert.Contains(errors, m => m.Contains("Default") && m.Contains("twice"));
+        Assert.Contains(errors, m => m.Contains("no segment settings for Finish"));
+        Assert.Contains(errors, m => m.Contains("at least 50"));
+        Assert.Contains(errors, m => m.Contains("two finish materials"));
+    }
+
     private static int IndexOf(Generator generator, Segment copy)
     {
         for (int i = 0; i < generator.segments.Length; i++)
