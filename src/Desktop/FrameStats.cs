@@ -16,6 +16,9 @@ public sealed class FrameStats
 
     public int Frames => _workMs.Count;
 
+    /// <summary>Meshes sent to the GPU so far (new meshes and changed versions), counted from the first frame.</summary>
+    public int MeshUploads { get; private set; }
+
     /// <summary>Managed bytes allocated on the window's thread over the measured frames.</summary>
     public long AllocatedBytes { get; private set; }
     public double MedianWorkMs => Median(_workMs);
@@ -33,8 +36,9 @@ public sealed class FrameStats
         }
     }
 
-    internal void Add(int frame, long workTicks, long frameTicks, long allocated)
+    internal void Add(int frame, long workTicks, long frameTicks, long allocated, int uploads)
     {
+        MeshUploads = uploads;
         if (frame <= WarmupFrames) return;
         AllocatedBytes += allocated;
         _workMs.Add(workTicks * 1000.0 / Stopwatch.Frequency);

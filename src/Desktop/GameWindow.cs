@@ -82,7 +82,7 @@ public static class GameWindow
             Raylib.EndDrawing();
 
             long now = Stopwatch.GetTimestamp();
-            stats?.Add(frame, work, now - last, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            stats?.Add(frame, work, now - last, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, renderer.Uploads);
             last = now;
             if (shoot) return saved ? 0 : 1;
             if (options.MaxFrames is { } max && frame >= max) break;

@@ -21,6 +21,8 @@ public class WindowTests
             var (code, output) = WindowProbeRun.Run(display.Name, "--screenshot", shot, "--frame", "5", "--size", $"{Width}x{Height}");
             Skip.If(code == WindowProbeRun.NoDisplay, "window test skipped: the probe found no display");
             Assert.True(code == 0, $"probe exit code {code}: {output}");
+            // Four meshes, drawn for five frames: each goes to the GPU once.
+            Assert.Contains("mesh uploads 4", output);
             var image = PngImage.Read(shot);
             Assert.Equal((Width, Height), (image.Width, image.Height));
 

@@ -5,8 +5,8 @@ using WindowProbe;
 // Opens a real window for the window test and the frame-rate measurement:
 //   WindowProbe --screenshot FILE [--frame N] [--size WxH]   draws the window demo scene and saves frame N
 //   WindowProbe --bench [--heavy] [--frames N] [--fps N] [--size WxH]  draws the benchmark scene and prints timings
-//     (--fps 0 runs as fast as it can)
-string? screenshot = null;
+//     (--fps 0 runs as fast as it can; --scene NAME measures a catalogue scene instead, the game played by the autoplayer)
+string? screenshot = null, sceneName = null;
 bool bench = false, heavy = false;
 int frame = 10, frames = 600, fps = 60, width = 540, height = 960;
 for (int i = 0; i < args.Length; i++)
@@ -17,6 +17,7 @@ for (int i = 0; i < args.Length; i++)
         case "--frame": frame = int.Parse(args[++i]); break;
         case "--bench": bench = true; break;
         case "--heavy": heavy = true; break;
+        case "--scene": sceneName = args[++i]; break;
         case "--frames": frames = int.Parse(args[++i]); break;
         case "--fps": fps = int.Parse(args[++i]); break;
         case "--size":
@@ -34,18 +35,31 @@ if (!DisplayCheck.HasDisplay(out var reason))
     return 3;
 }
 
-using var host = new Host(new HostOptions { Seed = 1, ScreenWidth = width, ScreenHeight = height });
+IInputSource? autoplay = sceneName == "game" ? new Scenes.AutoPlayer(1) : null;
+using var host = new Host(new HostOptions { Seed = 1, Input = autoplay, ScreenWidth = width, ScreenHeight = height });
 if (bench)
 {
-    host.LoadScene(heavy ? BenchScene.BuildHeavy : BenchScene.Build, "bench");
+    if (sceneName != null)
+    {
+        if (!Scenes.SceneCatalog.TryGet(sceneName, out var build))
+        {
+            Console.Error.WriteLine($"unknown scene {sceneName}");
+            return 2;
+        }
+        host.LoadScene(build, sceneName);
+    }
+    else host.LoadScene(heavy ? BenchScene.BuildHeavy : BenchScene.Build, "bench");
     // A very high target lets the loop run as fast as it can; 60 checks that it holds the game's rate.
     host.Time.TargetFrameRate = fps <= 0 ? 100000 : fps;
     var stats = new FrameStats();
-    int code = GameWindow.Run(host, new WindowOptions(width, height, MaxFrames: frames), stats);
+    int code = GameWindow.Run(host, new WindowOptions(width, height, MaxFrames: frames, KeepInputSource: autoplay != null), stats);
     Console.WriteLine($"frames {stats.Frames}  fps {stats.FramesPerSecond:F1}  work median {stats.MedianWorkMs:F2} ms  " +
         $"p95 {stats.PercentileWorkMs(0.95):F2} ms  frame median {stats.MedianFrameMs:F2} ms  " +
         $"allocated {stats.AllocatedBytes / Math.Max(1, stats.Frames)} B/frame");
     return code;
 }
 host.LoadScene(Scenes.WindowDemoScene.Build, "window");
-return GameWindow.Run(host, new WindowOptions(width, height, ScreenshotPath: screenshot ?? "window.png", ScreenshotFrame: frame));
+var shotStats = new FrameStats();
+int result = GameWindow.Run(host, new WindowOptions(width, height, ScreenshotPath: screenshot ?? "window.png", ScreenshotFrame: frame), shotStats);
+Console.WriteLine($"mesh uploads {shotStats.MeshUploads}");
+return result;
