@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
@@ -104,55 +103,6 @@ public static partial class Cutter
     {
         var localNormal = Vector3.TransformNormal(-direction, Matrix4x4.Transpose(transform.LocalToWorld));
         return CutMath.PlaneThrough(localNormal, transform.InverseTransformPoint(contactPoint));
-    }
-
-    /// <summary>
-    /// Sorts every triangle of <paramref name="mesh"/> into the two buffers, splitting the crossed ones. Sides are
-    /// decided once per vertex and the buffers are sized from a count, so the walk itself only copies.
-    /// </summary>
-    private static (GeneratedMesh Left, GeneratedMesh Right) Split(Mesh mesh, in Plane plane, List<Vector3> added)
-    {
-        var positions = mesh.Vertices;
-        var normals = mesh.Normals;
-        var uvs = mesh.Uv;
-        var sides = ArrayPool<byte>.Shared.Rent(positions.Length);
-        try
-        {
-            for (int v = 0; v < positions.Length; v++) sides[v] = CutMath.IsLeft(plane, positions[v]) ? (byte)1 : (byte)0;
-            var counts = SideCounts.Of(mesh, sides);
-            var left = new GeneratedMesh(counts.LeftVertexCapacity);
-            var right = new GeneratedMesh(counts.RightVertexCapacity);
-            for (int s = 0; s < mesh.SubMeshCount; s++)
-            {
-                var triangles = mesh.GetTriangles(s);
-                List<int>? leftIndices = null, rightIndices = null;
-                for (int i = 0; i + 2 < triangles.Length; i += 3)
-                {
-                    int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
-                    int code = sides[a] | sides[b] << 1 | sides[c] << 2;
-                    if (code == 7)
-                    {
-                        leftIndices ??= counts.LeftIndices(left, s);
-                        left.AddTriangle(positions, normals, uvs, a, b, c, leftIndices);
-                    }
-                    else if (code == 0)
-                    {
-                        rightIndices ??= counts.RightIndices(right, s);
-                        right.AddTriangle(positions, normals, uvs, a, b, c, rightIndices);
-                    }
-                    else
-                    {
-                        LoadTriangle(_corners, a, b, c, s);
-                        CutTriangle(plane, _corners, (code & 1) != 0, (code & 2) != 0, (code & 4) != 0, left, right, added);
-                    }
-                }
-            }
-            return (left, right);
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(sides);
-        }
     }
 
     private static void LoadTriangle(MeshTriangle triangle, int a, int b, int c, int submesh)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Rendering;
 
 /// <summary>
@@ -12,15 +13,13 @@ public sealed class GeneratedMesh
     private List<Vector3> normals;
     private List<Vector2> uvs;
     private List<List<int>> submeshIndices;
+    private readonly Stack<List<int>> _spareIndexLists = new();
 
-    public GeneratedMesh() : this(0) { }
-
-    /// <summary>A buffer with room for <paramref name="vertexCapacity"/> vertices before its lists grow.</summary>
-    internal GeneratedMesh(int vertexCapacity)
+    public GeneratedMesh()
     {
-        vertices = new List<Vector3>(vertexCapacity);
-        normals = new List<Vector3>(vertexCapacity);
-        uvs = new List<Vector2>(vertexCapacity);
+        vertices = new List<Vector3>();
+        normals = new List<Vector3>();
+        uvs = new List<Vector2>();
         submeshIndices = new List<List<int>>();
     }
 
@@ -49,40 +48,82 @@ public sealed class GeneratedMesh
     /// <summary>A new engine mesh from the buffer (uv in channels 0 and 1, the normals as added); the buffer is unchanged.</summary>
     public Mesh GetGeneratedMesh()
     {
-        var uv = uvs.ToArray();
-        var mesh = new Mesh
-        {
-            Vertices = vertices.ToArray(),
-            Normals = normals.ToArray(),
-            Uv = uv,
-            Uv2 = (Vector2[])uv.Clone(),
-        };
+        // Bounds depend on the positions alone, and each set of triangles recomputes them: setting the triangles
+        // while the mesh has no positions yet keeps that to the one pass the positions make.
+        var mesh = new Mesh();
         mesh.SubMeshCount = submeshIndices.Count;
-        for (int s = 0; s < submeshIndices.Count; s++) mesh.SetTriangles(submeshIndices[s].ToArray(), s);
+        for (int s = 0; s < submeshIndices.Count; s++) mesh.SetTriangles(CopyOf(submeshIndices[s]), s);
+        mesh.Vertices = CopyOf(vertices);
+        mesh.Normals = CopyOf(normals);
+        mesh.Uv = CopyOf(uvs);
+        mesh.Uv2 = CopyOf(uvs);
         return mesh;
+    }
+
+    /// <summary>Empties the buffer for reuse, keeping its storage, with room for <paramref name="vertexCapacity"/> vertices.</summary>
+    internal void Reset(int vertexCapacity)
+    {
+        vertices.Clear();
+        normals.Clear();
+        uvs.Clear();
+        vertices.EnsureCapacity(vertexCapacity);
+        normals.EnsureCapacity(vertexCapacity);
+        uvs.EnsureCapacity(vertexCapacity);
+        foreach (var indices in submeshIndices)
+        {
+            indices.Clear();
+            _spareIndexLists.Push(indices);
+        }
+        submeshIndices.Clear();
     }
 
     /// <summary>The index list of <paramref name="submesh"/>, creating the lists up to it.</summary>
     internal List<int> IndicesOf(int submesh)
     {
-        while (submeshIndices.Count < submesh + 1) submeshIndices.Add(new List<int>());
+        while (submeshIndices.Count < submesh + 1)
+            submeshIndices.Add(_spareIndexLists.TryPop(out var spare) ? spare : new List<int>());
         return submeshIndices[submesh];
     }
 
-    /// <summary>Appends a whole triangle of a source mesh, corners a, b, c, to <paramref name="indices"/> (the cutter's hot path).</summary>
-    internal void AddTriangle(Vector3[] positions, Vector3[] sourceNormals, Vector2[] sourceUvs, int a, int b, int c, List<int> indices)
+    /// <summary>
+    /// Appends whole triangles of a source mesh, those starting at each of <paramref name="starts"/> in
+    /// <paramref name="triangles"/>, with their indices in <paramref name="indices"/> (the cutter's hot path).
+    /// </summary>
+    internal void AddTriangles(Vector3[] positions, Vector3[] sourceNormals, Vector2[] sourceUvs, int[] triangles,
+        ReadOnlySpan<int> starts, List<int> indices)
     {
         int first = vertices.Count;
-        vertices.Add(positions[a]);
-        vertices.Add(positions[b]);
-        vertices.Add(positions[c]);
-        normals.Add(sourceNormals[a]);
-        normals.Add(sourceNormals[b]);
-        normals.Add(sourceNormals[c]);
-        uvs.Add(sourceUvs[a]);
-        uvs.Add(sourceUvs[b]);
-        uvs.Add(sourceUvs[c]);
-        AppendIndices(indices, first);
+        int firstIndex = indices.Count;
+        int count = starts.Length * 3;
+        var outPositions = Grow(vertices, count);
+        var outNormals = Grow(normals, count);
+        var outUvs = Grow(uvs, count);
+        var outIndices = Grow(indices, count);
+        for (int k = 0, o = 0; k < starts.Length; k++, o += 3)
+        {
+            int t = starts[k];
+            int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
+            outPositions[o] = positions[a];
+            outPositions[o + 1] = positions[b];
+            outPositions[o + 2] = positions[c];
+            outNormals[o] = sourceNormals[a];
+            outNormals[o + 1] = sourceNormals[b];
+            outNormals[o + 2] = sourceNormals[c];
+            outUvs[o] = sourceUvs[a];
+            outUvs[o + 1] = sourceUvs[b];
+            outUvs[o + 2] = sourceUvs[c];
+            outIndices[o] = first + o;
+            outIndices[o + 1] = first + o + 1;
+            outIndices[o + 2] = first + o + 2;
+        }
+    }
+
+    /// <summary>Lengthens the list by <paramref name="count"/> and returns the new part to fill.</summary>
+    private static Span<T> Grow<T>(List<T> list, int count)
+    {
+        int start = list.Count;
+        CollectionsMarshal.SetCount(list, start + count);
+        return CollectionsMarshal.AsSpan(list).Slice(start, count);
     }
 
     private void AddCorners(List<Vector3> cornerPositions, List<Vector3> cornerNormals, List<Vector2> cornerUvs, int submesh)
@@ -92,6 +133,14 @@ public sealed class GeneratedMesh
         normals.AddRange(cornerNormals);
         uvs.AddRange(cornerUvs);
         AppendIndices(IndicesOf(submesh), first);
+    }
+
+    // Every element is overwritten at once, so the array need not be cleared first.
+    private static T[] CopyOf<T>(List<T> list) where T : struct
+    {
+        var array = GC.AllocateUninitializedArray<T>(list.Count);
+        CollectionsMarshal.AsSpan(list).CopyTo(array);
+        return array;
     }
 
     private static void AppendIndices(List<int> indices, int first)

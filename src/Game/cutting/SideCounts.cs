@@ -58,14 +58,8 @@ internal readonly struct SideCounts
         return new SideCounts(left, right, crossed);
     }
 
-    /// <summary>The left buffer's index list of submesh <paramref name="s"/>, with room for all it will get.</summary>
-    public List<int> LeftIndices(GeneratedMesh left, int s) => Reserve(left.IndicesOf(s), _left[s], _crossed[s]);
+    /// <summary>Room the left buffer's index list of submesh <paramref name="s"/> needs for all it will get.</summary>
+    public int LeftIndexCapacity(int s) => 3 * (_left[s] + PiecesPerCrossed * _crossed[s]);
 
-    public List<int> RightIndices(GeneratedMesh right, int s) => Reserve(right.IndicesOf(s), _right[s], _crossed[s]);
-
-    private static List<int> Reserve(List<int> indices, int whole, int crossed)
-    {
-        indices.EnsureCapacity(3 * (whole + PiecesPerCrossed * crossed));
-        return indices;
-    }
+    public int RightIndexCapacity(int s) => 3 * (_right[s] + PiecesPerCrossed * _crossed[s]);
 }

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Engine.Rendering;
+using static Game.Tests.Cutting.CutFixture;
+
+namespace Game.Tests.Cutting;
+
+public class FillTests
+{
+    private static readonly Plane Horizontal = new(-Vector3.UnitY, 0f);
+
+    [Fact]
+    public void NoSegmentsAddNothing()
+    {
+        var left = new GeneratedMesh();
+        var right = new GeneratedMesh();
+
+        Cutter.FillCut([], Horizontal, left, right);
+
+        Assert.Empty(left.Vertices);
+        Assert.Empty(right.SubmeshIndices);
+    }
+
+    [Fact]
+    public void AnOutlineOfTwoPointsGivesTwoFlatTrianglesThroughItsMidpointOnEachPiece()
+    {
+        Cutter.originalMesh = Primitives.Cube();
+        var left = new GeneratedMesh();
+        var right = new GeneratedMesh();
+        Vector3 a = new(1, 0, 0), b = new(-1, 0, 2), mid = new(0, 0, 1);
+
+        Cutter.Fill([a, b], Horizontal, left, right);
+
+        foreach (var buffer in new[] { left, right })
+        {
+            Assert.Equal(3, buffer.SubmeshIndices.Count);
+            Assert.Equal(6, buffer.SubmeshIndices[2].Count);
+            Assert.Equal(6, buffer.Vertices.Count);
+            Assert.Contains(mid, buffer.Vertices);
+            Assert.Equal(2, buffer.Vertices.Count(v => v == a));
+            Assert.Equal(2, buffer.Vertices.Count(v => v == b));
+        }
+        Assert.All(left.Normals, n => Assert.Equal(Vector3.UnitY, n));
+        Assert.All(right.Normals, n => Assert.Equal(-Vector3.UnitY, n));
+    }
+
+    [Fact]
+    public void CapsGoToTheSubmeshAfterTheMeshsLastFacingOppositeWaysWithSharedUvs()
+    {
+        using var world = EmptyWorld();
+        var cube = MeshObject(world.Scene, Shapes.CubeWithBottomApart(), "Target", Stone, new Material("Other"));
+
+        Cut(cube, new Vector3(0.1f, 0.2f, 0), new Vector3(0.3f, 1f, 0.2f), fill: true);
+
+        var kept = MeshOf(cube);
+        var cut = MeshOf(NewestRoot(world.Scene));
+        Assert.Equal(4, kept.SubMeshCount);
+        Assert.Equal(4, cut.SubMeshCount);
+        Assert.Empty(kept.GetTriangles(2));
+        var leftCap = MeshChecks.Triangles(kept, 3);
+        var rightCap = MeshChecks.Triangles(cut, 3);
+        Assert.Equal(leftCap.Count, rightCap.Count);
+        Assert.NotEmpty(leftCap);
+        for (int i = 0; i < leftCap.Count; i++)
+        {
+            // Built in one corner order, exactly one of the pair is flipped.
+            Assert.Equal(leftCap[i], new Tri(rightCap[i].C, rightCap[i].B, rightCap[i].A));
+        }
+
+        var capUvs = CapUvs(kept);
+        Assert.Equal(capUvs, CapUvs(cut));
+        var centre = capUvs.Single(p => p.Value == new Vector2(0.5f, 0.5f)).Key;
+        Assert.All(capUvs, p => Assert.InRange((p.Key - centre).Length() - (p.Value - new Vector2(0.5f)).Length(), -1e-5f, 1e-5f));
+    }
+
+    /// <summary>Each cap vertex's position and uv (the cap is the last submesh; its vertices are the last ones).</summary>
+    private static Dictionary<Vector3, Vector2> CapUvs(Mesh mesh)
+    {
+        int capVertices = mesh.GetTriangles(mesh.SubMeshCount - 1).Length;
+        var map = new Dictionary<Vector3, Vector2>();
+        for (int i = mesh.Vertices.Length - capVertices; i < mesh.Vertices.Length; i++)
+        {
+            if (map.TryGetValue(mesh.Vertices[i], out var uv)) Assert.Equal(uv, mesh.Uv[i]);
+            map[mesh.Vertices[i]] = mesh.Uv[i];
+        }
+        return map;
+    }
+}
