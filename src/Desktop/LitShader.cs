@@ -4,10 +4,10 @@ using Raylib_cs;
 namespace Desktop;
 
 /// <summary>
-/// The one shader meshes draw with, always instanced (one model matrix per instance): a directional light with
+/// The one shader meshes draw with, always instanced (one model matrix per instance, from a vertex buffer): a directional light with
 /// ambient (or the flat colour when unlit), the material's colour and alpha from Raylib's colDiffuse. Normals go
-/// through the cofactor of the model matrix, which stays right under non-uniform scale. Both faces of a triangle
-/// light from their own side.
+/// through the cofactor of the model matrix, which stays right under non-uniform scale. Back faces are culled, so
+/// only front faces are ever lit.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -39,15 +39,17 @@ internal sealed unsafe class LitShader : IDisposable
         void main()
         {
             vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
             float diffuse = max(dot(n, -lightDir), 0.0);
             vec3 light = mix(vec3(ambient) + lightColor * diffuse, vec3(1.0), unlit);
             finalColor = vec4(min(colDiffuse.rgb * light, vec3(1.0)), colDiffuse.a);
         }
         """;
 
-    private readonly int _lightDir, _lightColor, _ambient, _unlit;
+    private const int GlFloat = 0x1406;
+    private readonly int _lightDir, _lightColor, _ambient, _unlit, _color, _mvp;
+    private readonly uint _instanceLocation;
     private float _lastUnlit = -1f;
+    private uint _instanceBuffer;
 
     public LitShader()
     {
@@ -57,37 +59,73 @@ internal sealed unsafe class LitShader : IDisposable
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
-        // Raylib 5.5's DrawMeshInstanced feeds the per-instance matrices to the attribute at the model-matrix slot.
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = Shader;
+        _color = Raylib.GetShaderLocation(Shader, "colDiffuse");
+        _mvp = Raylib.GetShaderLocation(Shader, "mvp");
+        int instance = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        if (instance < 0 || _mvp < 0) throw new InvalidOperationException("The mesh shader lacks its inputs.");
+        _instanceLocation = (uint)instance;
     }
 
     public Shader Shader { get; }
 
-    /// <summary>The Raylib material every mesh draws with; its albedo colour is set per draw.</summary>
-    public Material Material;
+    /// <summary>
+    /// Starts a pass: binds the shader, sets the view-projection (System.Numerics row-vector form) and the light, and
+    /// sends every instance matrix of the pass in one buffer. Raylib's own instanced draw makes and frees a buffer per
+    /// call; one per frame keeps hundreds of small batches cheap.
+    /// </summary>
+    public void Begin(in Matrix4x4 viewProjection, ReadOnlySpan<Matrix4x4> instances)
+    {
+        Rlgl.EnableShader(Shader.Id);
+        Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(viewProjection));
+        if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
+        fixed (Matrix4x4* data = instances)
+            _instanceBuffer = Rlgl.LoadVertexBuffer(data, Math.Max(1, instances.Length) * sizeof(Matrix4x4), true);
+        _lastUnlit = -1f;
+    }
 
     public void SetLight(Vector3 direction, Vector3 color, float ambient)
     {
-        Raylib.SetShaderValue(Shader, _lightDir, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _lightColor, color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Float);
+        direction = Vector3.Normalize(direction);
+        Rlgl.SetUniform(_lightDir, &direction, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(_lightColor, &color, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(_ambient, &ambient, (int)ShaderUniformDataType.Float, 1);
     }
 
-    public void SetUnlit(bool unlit)
+    public void SetMaterial(Engine.Rendering.Color color, bool unlit)
     {
-        float value = unlit ? 1f : 0f;
-        if (value == _lastUnlit) return;
-        _lastUnlit = value;
-        Raylib.SetShaderValue(Shader, _unlit, value, ShaderUniformDataType.Float);
+        var value = new Vector4(color.R, color.G, color.B, color.A);
+        Rlgl.SetUniform(_color, &value, (int)ShaderUniformDataType.Vec4, 1);
+        float flag = unlit ? 1f : 0f;
+        if (flag == _lastUnlit) return;
+        _lastUnlit = flag;
+        Rlgl.SetUniform(_unlit, &flag, (int)ShaderUniformDataType.Float, 1);
     }
 
-    public void SetColor(Raylib_cs.Color color) => Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+    /// <summary>Draws <paramref name="count"/> instances of a chunk, taking matrices from <paramref name="first"/> on in the pass's buffer.</summary>
+    public void Draw(in Raylib_cs.Mesh chunk, int first, int count)
+    {
+        if (!Rlgl.EnableVertexArray(chunk.VaoId)) return;
+        Rlgl.EnableVertexBuffer(_instanceBuffer);
+        for (uint column = 0; column < 4; column++)
+        {
+            uint location = _instanceLocation + column;
+            Rlgl.EnableVertexAttribute(location);
+            Rlgl.SetVertexAttribute(location, 4, GlFloat, false, sizeof(Matrix4x4), first * sizeof(Matrix4x4) + (int)column * 16);
+            Rlgl.SetVertexAttributeDivisor(location, 1);
+        }
+        Rlgl.DrawVertexArrayElementsInstanced(0, chunk.TriangleCount * 3, null, count);
+        Rlgl.DisableVertexArray();
+    }
+
+    public void End()
+    {
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+    }
 
     public void Dispose()
     {
-        // UnloadMaterial frees the shader and the maps once; nothing else owns them.
-        Raylib.UnloadMaterial(Material);
+        if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
+        Raylib.UnloadShader(Shader);
     }
 }

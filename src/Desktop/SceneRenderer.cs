@@ -38,10 +38,13 @@ public sealed class SceneRenderer : IDisposable
         if (camera != null)
         {
             Begin3D(camera, screen);
+            int transparentFirst = CollectTransforms();
+            _shader.Begin(ViewMatrices.View(camera) * ViewMatrices.Projection(camera, screen.Aspect), _transforms.AsSpan(0, transparentFirst + _list.Transparent.Count));
             SetLight(_list.Light);
-            DrawMeshes(_list.Opaque);
+            DrawMeshes(_list.Opaque, 0);
             Rlgl.DisableDepthMask();
-            DrawMeshes(_list.Transparent);
+            DrawMeshes(_list.Transparent, transparentFirst);
+            _shader.End();
             DrawParticles(_list.Particles, camera);
             Rlgl.EnableDepthMask();
             End3D();
@@ -100,8 +103,23 @@ public sealed class SceneRenderer : IDisposable
         _shader.SetLight(direction, new Vector3(c.R, c.G, c.B) * light.intensity * (1f - light.ambient), light.ambient);
     }
 
+    /// <summary>
+    /// Every item's model matrix, opaque then transparent; returns where the transparent ones start. System.Numerics
+    /// stores row-vector matrices row by row, which is exactly the column-major layout of the column-vector matrix
+    /// OpenGL wants, so the raw memory goes to the instance buffer untransposed.
+    /// </summary>
+    private int CollectTransforms()
+    {
+        int total = _list.Opaque.Count + _list.Transparent.Count;
+        if (_transforms.Length < total) _transforms = new Matrix4x4[Math.Max(total, _transforms.Length * 2)];
+        for (int i = 0; i < _list.Opaque.Count; i++) _transforms[i] = _list.Opaque[i].World;
+        int first = _list.Opaque.Count;
+        for (int i = 0; i < _list.Transparent.Count; i++) _transforms[first + i] = _list.Transparent[i].World;
+        return first;
+    }
+
     /// <summary>Draws runs of items that share mesh, submesh and material as one instanced call each, in list order.</summary>
-    private unsafe void DrawMeshes(List<DrawItem> items)
+    private void DrawMeshes(List<DrawItem> items, int firstTransform)
     {
         int start = 0;
         while (start < items.Count)
@@ -109,15 +127,9 @@ public sealed class SceneRenderer : IDisposable
             var first = items[start];
             int end = start + 1;
             while (end < items.Count && DrawList.SameBatch(first, items[end])) end++;
-            int count = end - start;
-            if (_transforms.Length < count) _transforms = new Matrix4x4[Math.Max(count, _transforms.Length * 2)];
-            // Raylib wants the transpose of System.Numerics' row-vector matrices.
-            for (int i = 0; i < count; i++) _transforms[i] = Matrix4x4.Transpose(items[start + i].World);
             var chunks = _meshes.Get(first.Mesh, first.Submesh);
-            _shader.SetUnlit(first.Material.Kind == MaterialKind.Unlit);
-            _shader.SetColor(Colors.ToRaylib(first.Material.Color));
-            fixed (Matrix4x4* transforms = _transforms)
-                for (int c = 0; c < chunks.Length; c++) Raylib.DrawMeshInstanced(chunks[c], _shader.Material, transforms, count);
+            _shader.SetMaterial(first.Material.Color, first.Material.Kind == MaterialKind.Unlit);
+            for (int c = 0; c < chunks.Length; c++) _shader.Draw(chunks[c], firstTransform + start, end - start);
             start = end;
         }
     }
