@@ -25,9 +25,11 @@ public sealed class Camera : Component
         {
             var scene = Host.CurrentOrNull?.Scene;
             if (scene == null) return null;
-            foreach (var root in scene.Roots)
+            // Index loops: foreach over the read-only lists would allocate an enumerator per object visited.
+            var roots = scene.Roots;
+            for (int i = 0; i < roots.Count; i++)
             {
-                var cam = FindMain(root);
+                var cam = FindMain(roots[i]);
                 if (cam != null) return cam;
             }
             return null;
@@ -39,9 +41,10 @@ public sealed class Camera : Component
         if (!obj.ActiveInHierarchy) return null;
         var own = obj.GetComponent<Camera>();
         if (own != null && own.isMain && own.IsLive) return own;
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = FindMain(child.SceneObject);
+            var found = FindMain(children[i].SceneObject);
             if (found != null) return found;
         }
         return null;
