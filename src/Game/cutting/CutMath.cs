@@ -40,4 +40,21 @@ internal static class CutMath
 
     /// <summary>The side test: strictly in front of the plane is the left side; on it, or any point when the normal is zero, is right.</summary>
     public static bool IsLeft(in Plane plane, Vector3 point) => Vector3.Dot(plane.Normal, point) + plane.D > 0f;
+
+    /// <summary>The shortest rotation turning <paramref name="from"/> onto <paramref name="to"/>; none when either has no direction.</summary>
+    public static Quaternion FromTo(Vector3 from, Vector3 to)
+    {
+        var a = Normalize(from);
+        var b = Normalize(to);
+        if (a == Vector3.Zero || b == Vector3.Zero) return Quaternion.Identity;
+        float dot = Vector3.Dot(a, b);
+        if (dot < -0.999999f)
+        {
+            // Opposite directions: half a turn about any axis square to them.
+            var axis = Normalize(Vector3.Cross(MathF.Abs(a.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY, a));
+            return Quaternion.CreateFromAxisAngle(axis, MathF.PI);
+        }
+        var cross = Vector3.Cross(a, b);
+        return Quaternion.Normalize(new Quaternion(cross, 1f + dot));
+    }
 }
