@@ -24,10 +24,11 @@ public static class Cli
         var size = new Option<string?>("--size") { Description = "Window size as WxH, e.g. 540x960" };
         var noAnalytics = new Option<bool>("--no-analytics") { Description = "Record no analytics events" };
         var leak = new Option<float>("--leak") { Description = "Autoplay: chance of spinning into an obstacle (0..1)" };
+        var soak = new Option<int?>("--soak") { Description = "Complete N levels headless with the autoplayer, checking after each that nothing leaks (--leak defaults to 0.1)" };
 
         var root = new RootCommand("Screwfall: hold to spin the screw, cut the ropes, dodge the obstacles.")
         {
-            scene, headless, frames, autoplay, seed, dataDir, screenshot, screenshotFrame, size, noAnalytics, leak,
+            scene, headless, frames, autoplay, seed, dataDir, screenshot, screenshotFrame, size, noAnalytics, leak, soak,
         };
 
         var parsed = root.Parse(args);
@@ -58,7 +59,16 @@ public static class Cli
             Height = height,
             NoAnalytics = parsed.GetValue(noAnalytics),
             LeakChance = Math.Clamp(parsed.GetValue(leak), 0f, 1f),
+            SoakLevels = parsed.GetValue(soak),
         };
+        // A soak run loses runs between completed levels unless told otherwise.
+        if (options.SoakLevels != null && parsed.GetResult(leak) == null)
+            options = options with { LeakChance = SoakOptions.DefaultLeakChance };
+        if (options.SoakLevels is < 1)
+        {
+            error.WriteLine("screwfall: --soak needs at least one level");
+            return ExitCodes.Usage;
+        }
         if (options.Frames is < 0 || options.ScreenshotFrame < 0)
         {
             error.WriteLine("screwfall: frame counts cannot be negative");

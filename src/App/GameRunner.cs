@@ -12,6 +12,7 @@ public static class GameRunner
 
     public static int Run(RunOptions options, TextWriter output, TextWriter error)
     {
+        if (options.SoakLevels != null) return SoakCommand.Run(options, output, error);
         if (options.Headless && options.ScreenshotPath != null)
         {
             error.WriteLine("screwfall: --screenshot needs a window; drop --headless");

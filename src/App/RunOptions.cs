@@ -17,6 +17,8 @@ public sealed record RunOptions
     public bool NoAnalytics { get; init; }
     /// <summary>Chance that the autoplayer keeps spinning into an obstacle (soak runs lose and win in turn).</summary>
     public float LeakChance { get; init; }
+    /// <summary>Levels a soak run completes headless with the autoplayer; null for a normal run.</summary>
+    public int? SoakLevels { get; init; }
 
     public const int DefaultHeadlessFrames = 3600;
 }

@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using Engine.Core;
+using Engine.Data;
+using Managers;
+using Others;
+using Pool;
+using Scenes;
+using States;
+
+namespace App;
+
+/// <summary>What a soak run plays.</summary>
+public sealed record SoakOptions
+{
+    /// <summary>Levels to complete.</summary>
+    public int Levels { get; init; } = 200;
+    public int Seed { get; init; } = 1;
+    /// <summary>Chance that the bot spins into an obstacle run, so runs are lost between completed levels.</summary>
+    public float LeakChance { get; init; } = DefaultLeakChance;
+    /// <summary>A level not completed within this many frames ends the run as a failure (a stuck game).</summary>
+    public int MaxFramesPerLevel { get; init; } = 200_000;
+    /// <summary>Where progress is saved; an in-memory store when null.</summary>
+    public SettingsStore? Settings { get; init; }
+
+    public const float DefaultLeakChance = 0.1f;
+}
+
+/// <summary>
+/// Figures of one completed level, taken when the game is back at the menu (the tower reset, nothing in flight)
+/// after a full garbage collection.
+/// </summary>
+/// <param name="Copies">Scene objects of every pooled group, stored or in use (templates included).</param>
+/// <param name="Stored">Objects the pool holds in store per group.</param>
+/// <param name="SavedLevel">The level the settings store holds, read back as the game reads it.</param>
+public sealed record SoakLevel(
+    int Level, int Frames, int LostRuns, double PlaySeconds, double WallSeconds, long HeapBytes,
+    IReadOnlyDictionary<string, int> Copies, IReadOnlyDictionary<string, int> Stored,
+    int Errors, int SavedLevel);
+
+/// <summary>How many levels a soak run completed, and why it stopped early, if it did.</summary>
+public sealed record SoakResult(int LevelsCompleted, string? Failure);
+
+/// <summary>
+/// Plays the game scene headless with the seeded autoplayer for many levels, and records after every completed
+/// level the figures that show long play stays sound: errors logged, pooled copies per group, managed heap.
+/// </summary>
+public static class SoakRun
+{
+    /// <summary>The headless frame time: a player's 60 frames a second.</summary>
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>
+    /// Runs until <see cref="SoakOptions.Levels"/> levels are completed, an exception escapes a frame, or a level
+    /// takes too long. <paramref name="onLevel"/> hears each level as it is recorded; the run keeps none of them,
+    /// so its own bookkeeping does not show in the heap figures of later levels.
+    /// </summary>
+    public static SoakResult Run(SoakOptions options, EngineLog log, Action<SoakLevel>? onLevel = null)
+    {
+        using var host = new Host(new HostOptions
+        {
+            Seed = options.Seed,
+            Input = new AutoPlayer(options.Seed, options.LeakChance),
+            Settings = options.Settings,
+            Log = log,
+            FixedFrameTime = FrameTime,
+        });
+        var scene = host.LoadScene(GameScene.Build, "game");
+        var levelsManager = scene.FindAll<LevelsManager>(includeInactive: true)[0];
+        var states = scene.FindAll<GameStatesManager>(includeInactive: true)[0];
+        var wall = new Stopwatch();
+        int completed = 0, frames = 0, lost = 0, completedLevel = 0;
+        State? last = null;
+
+        while (completed < options.Levels)
+        {
+            wall.Start();
+            try
+            {
+                host.Step();
+            }
+            catch (Exception e)
+            {
+                return new SoakResult(completed, $"level {levelsManager.Level}, frame {frames + 1}: {e.GetType().Name}: {e.Message}");
+            }
+            wall.Stop();
+            frames++;
+
+            var top = states.TopState?.GetName();
+            if (top != last)
+            {
+                if (top == State.GameOver) lost++;
+                if (top == State.Complete) completedLevel = levelsManager.Level - 1;
+                // Back at the menu after a completed level: the tower is reset and nothing is in flight.
+                if (top == State.Menu && completedLevel > 0)
+                {
+                    var level = Record(scene, log, completedLevel, frames, lost, wall.Elapsed.TotalSeconds);
+                    completed++;
+                    onLevel?.Invoke(level);
+                    frames = lost = completedLevel = 0;
+                    wall.Reset();
+                }
+                last = top;
+            }
+            if (frames > options.MaxFramesPerLevel)
+                return new SoakResult(completed, $"level {levelsManager.Level} was not completed within {options.MaxFramesPerLevel} frames");
+        }
+        return new SoakResult(completed, null);
+    }
+
+    private static SoakLevel Record(Scene scene, EngineLog log, int level, int frames, int lost, double wallSeconds)
+    {
+        var copies = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var pooled in scene.FindAll<PoolObject>(includeInactive: true))
+            copies[pooled.Group] = copies.GetValueOrDefault(pooled.Group) + 1;
+        var stored = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (group, count) in PoolManager.Instance.StoredCounts())
+            stored[group] = count;
+        int savedLevel = DataSaver.GetIntProperty(LevelsManager.LevelKey, 0);
+        return new SoakLevel(level, frames, lost, frames * (double)FrameTime, wallSeconds, HeapAfterFullCollection(),
+            copies, stored, log.ErrorCount, savedLevel);
+    }
+
+    private static long HeapAfterFullCollection()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(forceFullCollection: true);
+    }
+}

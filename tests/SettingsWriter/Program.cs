@@ -1,0 +1,35 @@
+using System.Globalization;
+using System.Text;
+using Engine.Core;
+using Engine.Data;
+
+// The child process of the crash-safety test: saves level = i and best score = 2 * i in the settings store of
+// the folder given, one flush per pair, counting up from the level stored there, until it is killed.
+// After each flush it prints the level just saved, so the test knows the last pair that surely reached the file.
+if (args.Length != 1)
+{
+    Console.Error.WriteLine("usage: SettingsWriter FOLDER");
+    return 2;
+}
+
+var log = new EngineLog { Echo = Console.Error };
+var store = SettingsStore.Open(args[0], log);
+int level = Decode(store.GetString("LevelKey"));
+var output = Console.Out;
+output.WriteLine("ready " + level);
+output.Flush();
+while (true)
+{
+    level++;
+    store.SetString("LevelKey", Encode(level));
+    store.SetString("BestScoreKey", Encode(2 * level));
+    if (!store.Flush()) return 1;
+    output.WriteLine(level);
+    output.Flush();
+}
+
+// The game's own encoding of a stored integer: the uppercase hexadecimal of the UTF-8 bytes of its decimal text.
+static string Encode(int value) => Convert.ToHexString(Encoding.UTF8.GetBytes(value.ToString(CultureInfo.InvariantCulture)));
+
+static int Decode(string stored) =>
+    stored.Length == 0 ? 0 : int.Parse(Encoding.UTF8.GetString(Convert.FromHexString(stored)), CultureInfo.InvariantCulture);
