@@ -35,22 +35,25 @@ public sealed class SceneRenderer : IDisposable
         _list.Gather(scene, screen.Aspect);
         var camera = _list.Camera;
         DrawBackground(camera, screen);
-        if (camera != null)
-        {
-            Begin3D(camera, screen);
-            int transparentFirst = CollectTransforms();
-            _shader.Begin(ViewMatrices.View(camera) * ViewMatrices.Projection(camera, screen.Aspect), _transforms.AsSpan(0, transparentFirst + _list.Transparent.Count));
-            SetLight(_list.Light);
-            DrawMeshes(_list.Opaque, 0);
-            Rlgl.DisableDepthMask();
-            DrawMeshes(_list.Transparent, transparentFirst);
-            _shader.End();
-            DrawParticles(_list.Particles, camera);
-            Rlgl.EnableDepthMask();
-            End3D();
-        }
+        if (camera != null) DrawWorld(camera, screen);
         _ui.Draw(_list.Canvases, screen);
         _meshes.EndFrame();
+    }
+
+    private void DrawWorld(Camera camera, Screen screen)
+    {
+        Begin3D(camera, screen);
+        int transparentFirst = CollectTransforms();
+        int total = transparentFirst + _list.Transparent.Count;
+        _shader.Begin(ViewMatrices.View(camera) * ViewMatrices.Projection(camera, screen.Aspect), _transforms.AsSpan(0, total));
+        SetLight(_list.Light);
+        DrawMeshes(_list.Opaque, 0);
+        Rlgl.DisableDepthMask();
+        DrawMeshes(_list.Transparent, transparentFirst);
+        _shader.End();
+        DrawParticles(_list.Particles, camera);
+        Rlgl.EnableDepthMask();
+        End3D();
     }
 
     private static void DrawBackground(Camera? camera, Screen screen)
