@@ -8,7 +8,8 @@ public static class DisplayCheck
 {
     /// <summary>
     /// True when a display is available; otherwise false with a one-line <paramref name="reason"/> that points to
-    /// <c>--headless</c>. On Linux a display is named by DISPLAY (X11) or WAYLAND_DISPLAY; other systems always have one.
+    /// <c>--headless</c>. On Linux a display is named by DISPLAY (X11) or WAYLAND_DISPLAY, and an X display named must
+    /// answer; other systems always have one.
     /// </summary>
     public static bool HasDisplay(out string reason)
     {
@@ -17,7 +18,13 @@ public static class DisplayCheck
             reason = "";
             return true;
         }
-        if (!string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY"))
+        var x11 = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrWhiteSpace(x11) && X11Connection.CanConnect() == false)
+        {
+            reason = $"the X display '{x11}' named by DISPLAY does not answer; run with --headless to play without a window";
+            return false;
+        }
+        if (!string.IsNullOrWhiteSpace(x11)
             || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             reason = "";
