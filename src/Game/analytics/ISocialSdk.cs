@@ -2,7 +2,7 @@
 public interface ISocialSdk
 {
     /// <summary>Starts the SDK; <paramref name="onInitComplete"/> is called when it is done, on the main thread.</summary>
-    void Init(Action onInitComplete, Action<bool>? onHideUnity = null, string? authResponse = null);
+    void Init(Action onInitComplete, Action<bool>? onHide = null, string? authResponse = null);
 
     bool IsInitialized { get; }
 

@@ -13,7 +13,7 @@ public sealed class LocalSocialSdk : ISocialSdk
 
     public bool IsInitialized { get; private set; }
 
-    public void Init(Action onInitComplete, Action<bool>? onHideUnity = null, string? authResponse = null)
+    public void Init(Action onInitComplete, Action<bool>? onHide = null, string? authResponse = null)
     {
         IsInitialized = true;
         _recorder.Record(InitializedEvent);

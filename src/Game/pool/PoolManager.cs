@@ -9,7 +9,8 @@ namespace Pool;
 /// </summary>
 public sealed class PoolManager : Behaviour
 {
-    public static PoolManager Instance { get; private set; } = null!;
+    /// <summary>The scene's one pool; set when the pool is created, so it must be created before its first user.</summary>
+    public static PoolManager Instance = null!;
 
     private Dictionary<string, Queue<PoolObject>> _objects = new();
 

@@ -20,6 +20,7 @@ public abstract class AState : Behaviour
     /// <summary>Once per physics step while on top.</summary>
     public abstract void FixedTick();
 
+    /// <summary>The name this state is registered under; a constant of each concrete state.</summary>
     public abstract State GetName();
 
     /// <summary>Once, at registration, before any state is entered.</summary>

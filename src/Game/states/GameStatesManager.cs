@@ -13,6 +13,7 @@ public sealed class GameStatesManager : Behaviour
     private readonly List<AState> _stateStack = new();
     private readonly Dictionary<State, AState> _statesDictionary = new();
 
+    /// <summary>The scene's manager, stored at its creation.</summary>
     public static GameStatesManager Instance => _instance!;
 
     /// <summary>The state on top of the stack, or null while the stack is empty.</summary>
@@ -93,6 +94,7 @@ public sealed class GameStatesManager : Behaviour
         _stateStack.RemoveAt(_stateStack.Count - 1);
     }
 
+    /// <summary>The state registered under <paramref name="stateName"/>, or null.</summary>
     public AState? FindState(State stateName) => _statesDictionary.GetValueOrDefault(stateName);
 
     private static void LogMissing(State name) => Log.Error("Can't find the state named " + name);

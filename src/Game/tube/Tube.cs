@@ -11,9 +11,6 @@ public class Tube : PoolObject
     /// <summary>Raised when the last remaining ring of a tube bursts.</summary>
     public static event Action? OnCleaned;
 
-    /// <summary>Factor from the stem's scale to the tube's size.</summary>
-    public const float RealRadius = 0.36f;
-
     /// <summary>Total height of the stacked rings.</summary>
     public float piecesHeight;
 
@@ -26,10 +23,14 @@ public class Tube : PoolObject
     /// <summary>Parent of the rings.</summary>
     public Transform piecesContainer = null!;
 
+    /// <summary>Designer data; no operation of the tube reads it.</summary>
     public float MaxSize = 2.45f;
 
     private Vector3 _size;
     private int _rowsRemained;
+
+    /// <summary>Factor from the stem's scale to the tube's size.</summary>
+    public const float RealRadius = 0.36f;
 
     /// <summary>Rings that burst since the tube was last reused.</summary>
     [NonSerialized] public List<PiecesRow> rowsToClear = new();

@@ -11,9 +11,9 @@ internal sealed class FakeSocialSdk : ISocialSdk
 
     public bool IsInitialized => ReportsInitialized;
 
-    public void Init(Action onInitComplete, Action<bool>? onHideUnity = null, string? authResponse = null)
+    public void Init(Action onInitComplete, Action<bool>? onHide = null, string? authResponse = null)
     {
-        Calls.Add($"init hide={(onHideUnity == null ? "none" : "set")} auth={authResponse ?? "none"}");
+        Calls.Add($"init hide={(onHide == null ? "none" : "set")} auth={authResponse ?? "none"}");
         Completion = onInitComplete;
         if (CallBackOnInit) onInitComplete();
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Physics;
+using Pool;
 
 namespace Game.Tests.Tubes;
 
@@ -10,6 +12,7 @@ public class TubeCreatorTests
 
     private static TestWorld Build(Settings s) => new(scene =>
     {
+        new SceneObject(scene, "Pool").AddComponent<PoolManager>();
         var templates = new SceneObject(scene, "Templates");
         templates.SetActive(false);
         var tube = TubeParts.Tube(scene, templates.Transform, Vector3.One);
@@ -137,6 +140,35 @@ public class TubeCreatorTests
             // The template had no rings when the copy was created, so the count starts at 0 and never meets it again.
             Assert.Equal(-2, tube.RowsRemained);
             Assert.Equal(0, cleaned);
+        }
+        finally
+        {
+            Tube.OnCleaned -= onCleaned;
+        }
+    }
+
+    [Fact]
+    public void A_built_tube_handed_out_again_by_the_pool_counts_its_rings_and_reports_clean_after_the_last()
+    {
+        using var world = Build(new Settings(1, 1f, 2f, 4, 8, Rings: 2));
+        var tube = Tubes(world)[0];
+        tube.rows[0].Explode();
+        tube.Push();
+        int cleaned = 0;
+        Action onCleaned = () => cleaned++;
+        Tube.OnCleaned += onCleaned;
+        try
+        {
+            var again = PoolManager.Instance.PopOrCreate(tube, Vector3.Zero, Quaternion.Identity, null);
+
+            Assert.Same(tube, again);
+            Assert.True(again.SceneObject.ActiveSelf);
+            Assert.Equal(2, again.RowsRemained);
+            Assert.All(again.rows[0].pieces, p => Assert.False(p.GetComponent<RigidBody>()!.UseGravity));
+            again.rows[1].Explode();
+            Assert.Equal(0, cleaned);
+            again.rows[0].Explode();
+            Assert.Equal(1, cleaned);
         }
         finally
         {
