@@ -120,7 +120,7 @@ public static class HudBuilder
     {
         var obj = Stretch("MenuPanel", canvas);
         var panel = obj.AddComponent<MenuPanel>();
-        Label("Title", obj.Transform, Middle, new Vector2(0f, 380f), new Vector2(1000f, 200f), "SCREWFALL", 150f, Color.White);
+        Label("Title", obj.Transform, Middle, new Vector2(0f, -190f), new Vector2(1000f, 180f), "SCREWFALL", 136f, Color.White);
         Label("Hint", obj.Transform, Bottom, new Vector2(0f, 560f), new Vector2(1000f, 80f), "HOLD TO SPIN - LET GO BEFORE OBSTACLES", 40f, Color.White);
         // The whole screen starts the run; the pill shows where to tap.
         var start = Stretch("StartButton", obj.Transform);
