@@ -1,0 +1,86 @@
+using States;
+
+namespace Game.Tests.Flow;
+
+/// <summary>How the game and complete states treat the screw's reports, on the real game scene.</summary>
+public class StateReportsTests
+{
+    private static GameWorld Running()
+    {
+        var game = new GameWorld();
+        game.Step();
+        game.TapStart();
+        Assert.Equal(State.Game, game.Top);
+        return game;
+    }
+
+    [Fact]
+    public void Two_crashes_in_one_frame_burst_two_shatters_and_switch_to_game_over_once()
+    {
+        using var game = Running();
+        var propellers = game.Screw.propellers;
+        ScrewReports.Crash(propellers[0].Transform, propellers[0].Transform.Position);
+        ScrewReports.Crash(propellers[1].Transform, propellers[1].Transform.Position);
+
+        Assert.Equal(State.GameOver, game.Top);
+        // A second switch would have left and re-entered game over, whose exit puts the shatters away.
+        Assert.NotNull(game.Generator.ShatterSlot(0));
+        Assert.NotNull(game.Generator.ShatterSlot(1));
+
+        game.StepUntil(() => game.GameOverPanel.SceneObject.ActiveSelf, 120);
+        game.TapButtonOf(game.GameOverPanel.SceneObject);
+        Assert.Null(game.Generator.ShatterSlot(0));
+        Assert.Null(game.Generator.ShatterSlot(1));
+    }
+
+    [Fact]
+    public void After_the_finish_a_crash_only_shatters_and_cuts_still_score_without_touching_the_saved_best()
+    {
+        using var game = Running();
+        ScrewReports.PieceCut(null, null, 3);
+        Assert.Equal(1, game.Score.Score);
+
+        game.States.SwitchState(State.Complete);
+        Assert.Equal(State.Complete, game.Top);
+        Assert.Equal(1, game.Score.BestScore);
+        Assert.Equal(0.25f, game.Host.Time.TimeScale);
+
+        var propeller = game.Screw.propellers[0].Transform;
+        ScrewReports.Crash(propeller, propeller.Position);
+        Assert.Equal(State.Complete, game.Top);
+        Assert.NotNull(game.Generator.ShatterSlot(0));
+
+        ScrewReports.PieceCut(null, null, 2);
+        game.Step(30);
+        Assert.False(game.CompletePanel.SceneObject.ActiveSelf);
+
+        ScrewReports.Stop();
+        Assert.True(game.CompletePanel.SceneObject.ActiveSelf);
+        Assert.Equal("2", game.CompletePanel.scoreText.text);
+        Assert.Equal("BEST 1", game.CompletePanel.bestScoreText.text);
+    }
+
+    [Fact]
+    public void A_report_of_three_pieces_adds_one_point_three_pieces_of_progress_and_three_to_the_gauge()
+    {
+        using var game = Running();
+        ScrewReports.PieceCut(null, null, 3);
+        Assert.Equal(1, game.Score.Score);
+        Assert.Equal(3f / game.Levels.piecesToComplete, game.Levels.Progress);
+        Assert.Equal(3f / game.Fever.partsToFever, game.Fever.Percent);
+        Assert.Equal("1", game.ScoreLabel);
+        Assert.Equal(game.Fever.Percent, game.GamePanel.feverBar.fill.FillAmount);
+    }
+
+    [Fact]
+    public void Leaving_the_game_drops_the_fever_events()
+    {
+        using var game = Running();
+        game.States.SwitchState(State.Complete);
+        // Filling the gauge outside the game state starts no fever mode on the screw.
+        ScrewReports.PieceCut(null, null, game.Fever.partsToFever);
+        Assert.True(game.Fever.IsLaunched);
+        Assert.False(game.Screw.InFever);
+        Assert.False(game.GamePanel.perfectText.ActiveSelf);
+    }
+}
