@@ -36,13 +36,15 @@ public static class HudBuilder
 
         var gamePanel = BuildGamePanel(root.Transform);
         var (menuPanel, startButton) = BuildMenuPanel(root.Transform);
-        var (complete, completeButton) = BuildResultPanel<CompletePanel>(root.Transform, "CompletePanel", "LEVEL COMPLETE", "CONTINUE", Win);
-        var (gameOver, gameOverButton) = BuildResultPanel<GameOverPanel>(root.Transform, "GameOverPanel", "GAME OVER", "TRY AGAIN", Lose);
-        complete.scoreText = complete.SceneObject.Transform.Find("Card")!.Find("Score")!.SceneObject.GetComponent<Text>()!;
-        complete.bestScoreText = complete.SceneObject.Transform.Find("Card")!.Find("Best")!.SceneObject.GetComponent<Text>()!;
-        gameOver.scoreText = gameOver.SceneObject.Transform.Find("Card")!.Find("Score")!.SceneObject.GetComponent<Text>()!;
-        gameOver.bestScoreText = gameOver.SceneObject.Transform.Find("Card")!.Find("Best")!.SceneObject.GetComponent<Text>()!;
-        return new HudParts(canvas, gamePanel, menuPanel, complete, gameOver, startButton, completeButton, gameOverButton);
+        var completeCard = BuildResultCard(root.Transform, "CompletePanel", "LEVEL COMPLETE", "CONTINUE", Win);
+        var complete = completeCard.Root.AddComponent<CompletePanel>();
+        complete.scoreText = completeCard.Score;
+        complete.bestScoreText = completeCard.Best;
+        var gameOverCard = BuildResultCard(root.Transform, "GameOverPanel", "GAME OVER", "TRY AGAIN", Lose);
+        var gameOver = gameOverCard.Root.AddComponent<GameOverPanel>();
+        gameOver.scoreText = gameOverCard.Score;
+        gameOver.bestScoreText = gameOverCard.Best;
+        return new HudParts(canvas, gamePanel, menuPanel, complete, gameOver, startButton, completeCard.Button, gameOverCard.Button);
     }
 
     private static GamePanel BuildGamePanel(Transform canvas)
@@ -130,19 +132,20 @@ public static class HudBuilder
         return (panel, button);
     }
 
-    private static (T, Button) BuildResultPanel<T>(Transform canvas, string name, string title, string caption, Color accent)
-        where T : Behaviour, new()
+    private readonly record struct ResultCard(SceneObject Root, Text Score, Text Best, Button Button);
+
+    /// <summary>A dimmed screen with a card: title, score, best score and the control back to the menu. Starts hidden.</summary>
+    private static ResultCard BuildResultCard(Transform canvas, string name, string title, string caption, Color accent)
     {
         var obj = Stretch(name, canvas);
-        var panel = obj.AddComponent<T>();
         AddImage(Stretch("Dim", obj.Transform), new Color(0.05f, 0.04f, 0.12f, 0.5f));
         var card = Panel("Card", obj.Transform, Middle, new Vector2(0f, 40f), new Vector2(860f, 1000f), Color.White, 64f).SceneObject;
         Label("Title", card.Transform, Top, new Vector2(0f, -140f), new Vector2(820f, 130f), title, 92f, accent);
         Label("ScoreCaption", card.Transform, Top, new Vector2(0f, -290f), new Vector2(600f, 70f), "SCORE", 48f, Muted);
-        Label("Score", card.Transform, Top, new Vector2(0f, -430f), new Vector2(700f, 200f), "0", 180f, Ink);
-        Label("Best", card.Transform, Top, new Vector2(0f, -590f), new Vector2(700f, 90f), "BEST 0", 64f, Muted);
+        var score = Label("Score", card.Transform, Top, new Vector2(0f, -430f), new Vector2(700f, 200f), "0", 180f, Ink);
+        var best = Label("Best", card.Transform, Top, new Vector2(0f, -590f), new Vector2(700f, 90f), "BEST 0", 64f, Muted);
         var button = PillButton("ToMenuButton", card.Transform, Bottom, new Vector2(0f, 160f), new Vector2(620f, 160f), caption, accent, Color.White);
         obj.SetActive(false);
-        return (panel, button);
+        return new ResultCard(obj, score, best, button);
     }
 }
