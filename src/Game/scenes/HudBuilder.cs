@@ -54,7 +54,7 @@ public static class HudBuilder
         panel.progressBar = BuildProgressBar(obj.Transform);
         panel.scoreUi = BuildScore(obj.Transform);
         panel.feverBar = BuildFeverBar(obj.Transform);
-        var perfect = Label("PerfectText", obj.Transform, Middle, new Vector2(0f, 330f), new Vector2(980f, 200f), "PERFECT!", 150f, Gold);
+        var perfect = Label("PerfectText", obj.Transform, Middle, new Vector2(0f, -230f), new Vector2(980f, 200f), "PERFECT!", 150f, Gold);
         perfect.SceneObject.SetActive(false);
         panel.perfectText = perfect.SceneObject;
         return panel;
