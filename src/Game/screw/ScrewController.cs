@@ -126,10 +126,7 @@ public sealed partial class ScrewController : Behaviour
     {
         float heading = EulerAngles.Heading(_node.Rotation);
         var target = heading > 90f && heading <= 270f ? HalfTurn : Quaternion.Identity;
-        var next = EulerAngles.RotateTowards(_body.Rotation, target, Speed * Time.DeltaTime);
-        // q and -q are one rotation; keep the target's sign so that arriving reads as equal to it.
-        if (Quaternion.Dot(next, target) < 0f) next = -next;
-        _body.MoveRotation(next);
+        _body.MoveRotation(EulerAngles.RotateTowards(_body.Rotation, target, Speed * Time.DeltaTime));
         if (EulerAngles.Approximately(_body.Rotation, Quaternion.Identity)) _state = State.Idle;
     }
 

@@ -17,8 +17,6 @@ public sealed class Segment : PoolObject
     public float yStep;
 
     private RigidBody[] _rigidbodies = [];
-    private Collider?[] _colliders = [];
-    private MeshRenderer[] _renderers = [];
 
     /// <summary>Cut, its pieces thrown.</summary>
     public bool IsUsed { get; private set; }
@@ -40,6 +38,9 @@ public sealed class Segment : PoolObject
 
     /// <summary>Local rotation of each rigid body when the segment was made.</summary>
     [NonSerialized] public Quaternion[] rotations = [];
+
+    private Collider?[] _colliders = [];
+    private MeshRenderer[] _renderers = [];
 
     protected override void OnCreate()
     {
