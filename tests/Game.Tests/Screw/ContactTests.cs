@@ -75,6 +75,44 @@ public class ContactTests
         Assert.Equal(expected.Crashed.Length, reports.Crashes.Count);
     }
 
+    /// <summary>Targets moved into reach one physics step after another while nothing ticks the screw.</summary>
+    public static TheoryData<string, Target[], string[], int> ArrivalCases => new()
+    {
+        { "B's obstacle first, then A's", [new(Danger, L, 0f), new(Danger, R, 0f)], ["Propeller B", "Propeller A"], -1 },
+        { "A's obstacle first, then B's", [new(Danger, R, 0f), new(Danger, L, 0f)], ["Propeller A", "Propeller B"], -1 },
+        { "an ordinary segment arriving later still forgives the obstacle", [new(Danger, L, 0f), new(Rope, R, 0f)], [], 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ArrivalCases))]
+    public void Contacts_of_several_steps_wait_for_the_next_tick_and_resolve_in_order_of_arrival(string name, Target[] arrivals, string[] crashed, int cutCount)
+    {
+        Assert.NotEmpty(name);
+        using var reports = new ScrewReports();
+        var segments = new Segment?[arrivals.Length];
+        using var rig = new ScrewRig(scene =>
+        {
+            // Parked far above the propellers until their turn.
+            for (int i = 0; i < arrivals.Length; i++) segments[i] = Place(scene, i, arrivals[i] with { Y = 50f + 10f * i });
+        });
+        rig.Driver.driving = false;
+        for (int i = 0; i < arrivals.Length; i++)
+        {
+            var position = segments[i]!.Transform.Position;
+            segments[i]!.Transform.Position = position with { Y = arrivals[i].Y };
+            rig.Step(3);
+        }
+        Assert.Empty(reports.Crashes);
+        Assert.Empty(reports.Cuts);
+
+        rig.Driver.driving = true;
+        rig.Step();
+
+        Assert.Equal(crashed, reports.Crashes.Select(c => c.Propeller.Name).ToArray());
+        if (cutCount < 0) Assert.Empty(reports.Cuts);
+        else Assert.Equal(cutCount, Assert.Single(reports.Cuts).Count);
+    }
+
     [Fact]
     public void Contacts_gathered_while_nothing_ticks_the_screw_wait_and_a_reset_discards_them()
     {

@@ -7,16 +7,21 @@ namespace Game.Tests.Screw;
 public class MotionTests
 {
     [Theory]
-    [InlineData(90f, 0f, ScrewController.State.Idle)]
-    [InlineData(91f, 180f, ScrewController.State.Returning)]
-    [InlineData(270f, 180f, ScrewController.State.Returning)]
-    [InlineData(271f, 0f, ScrewController.State.Idle)]
-    [InlineData(20f, 0f, ScrewController.State.Idle)]
-    public void Letting_go_turns_back_to_the_rest_heading_of_its_half(float heading, float rest, ScrewController.State final)
+    [InlineData(90f, 0f, ScrewController.State.Idle, false)]
+    [InlineData(91f, 180f, ScrewController.State.Returning, false)]
+    [InlineData(270f, 180f, ScrewController.State.Returning, false)]
+    [InlineData(271f, 0f, ScrewController.State.Idle, false)]
+    [InlineData(20f, 0f, ScrewController.State.Idle, false)]
+    // The same rotations with the opposite quaternion sign, as a screw has after spinning a full turn.
+    [InlineData(20f, 0f, ScrewController.State.Idle, true)]
+    [InlineData(271f, 0f, ScrewController.State.Idle, true)]
+    [InlineData(91f, 180f, ScrewController.State.Returning, true)]
+    public void Letting_go_turns_back_to_the_rest_heading_of_its_half(float heading, float rest, ScrewController.State final, bool negated)
     {
         using var rig = new ScrewRig(_ => { }, rotationSpeed: 90f);
         rig.Step(2);
-        rig.Body.Rotation = EulerAngles.ToQuaternion(new Vector3(0f, heading, 0f));
+        var rotation = EulerAngles.ToQuaternion(new Vector3(0f, heading, 0f));
+        rig.Body.Rotation = negated ? -rotation : rotation;
         rig.Input.Release();
 
         // 90 degrees a second: every turn back is done within 1.2 s.
@@ -73,6 +78,25 @@ public class MotionTests
         // 25 steps at 180 degrees a second.
         float turned = 360f - EulerAngles.Heading(rig.Screw.Transform.Rotation);
         Assert.InRange(turned, 86f, 94f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Ending_fever_or_resetting_brings_back_the_plain_spin_speed(bool reset)
+    {
+        using var rig = new ScrewRig(_ => { }, rotationSpeed: 90f);
+        rig.Step(2);
+        rig.Screw.UseFever();
+        if (reset) rig.Screw.Reset();
+        else rig.Screw.FinishFever();
+        Assert.False(rig.FeverEffect.ActiveSelf);
+        rig.Input.Press();
+        rig.Step(31);
+
+        // 25 steps at 90 degrees a second.
+        float turned = 360f - EulerAngles.Heading(rig.Screw.Transform.Rotation);
+        Assert.InRange(turned, 41f, 49f);
     }
 
     [Fact]

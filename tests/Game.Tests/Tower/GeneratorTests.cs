@@ -85,6 +85,30 @@ public class GeneratorTests
         Assert.True(runs.Count >= 6, "several runs of both kinds were made");
     }
 
+    [Theory]
+    [InlineData(0, 1, 2, 3, 1, 2)] // a drawn length of 0 still makes one row
+    [InlineData(1, 2, 3, 4, 1, 3)]
+    [InlineData(4, 5, 1, 2, 4, 1)]
+    public void A_run_ends_after_its_drawn_rows_and_the_next_run_starts_at_once(
+        int obstacleMin, int obstacleMax, int defaultMin, int defaultMax, int obstacleRows, int defaultRows)
+    {
+        using var world = new TowerWorld();
+        var generator = world.Generator;
+        generator.segmentsInfo[0].countBounds = new IntBounds(defaultMin, defaultMax);
+        generator.segmentsInfo[1].countBounds = new IntBounds(obstacleMin, obstacleMax);
+        world.SwitchTo(State.Game);
+        int first = generator.RightSegments.Count;
+        for (int i = 0; i < 30; i++) generator.CreateSegments();
+
+        var runs = Runs(generator, first);
+        for (int i = 0; i < runs.Count - 1; i++)
+        {
+            bool obstacle = i % 2 == 0;
+            Assert.Equal((obstacle ? Danger : Ordinary, obstacle ? obstacleRows : defaultRows), runs[i]);
+        }
+        Assert.True(runs.Count >= 6);
+    }
+
     [Fact]
     public void Back_in_the_menu_after_a_run_the_fresh_tower_alternates_after_its_first_run()
     {

@@ -89,6 +89,56 @@ public class RecyclingTests
         Assert.Contains(cut, column);
     }
 
+    /// <summary>Cut segment per column: an index into that column, -1 for none, -2 for a segment that is not in it.</summary>
+    [Theory]
+    [InlineData(3, -1, 3, 0)]
+    [InlineData(-1, 5, 0, 5)]
+    [InlineData(-1, -1, 0, 0)]
+    [InlineData(-2, 2, -1, 2)] // not found: the walk covers the whole column
+    public void Hide_segments_fades_the_uncut_segments_above_each_cut_one(int leftCut, int rightCut, int leftFaded, int rightFaded)
+    {
+        using var world = new TowerWorld();
+        var generator = world.Generator;
+        var left = generator.LeftSegments;
+        var right = generator.RightSegments;
+        // Game over drives nothing: the columns neither sink out of the hider nor take stored copies out again.
+        world.SwitchTo(State.GameOver);
+        left[1].UpdateType("Finish", generator.finishMaterials[0], Generator.Side.Left);
+        right[1].UpdateType("DangerSegment", generator.segmentsInfo[1].material, Generator.Side.Right);
+
+        generator.HideSegments(Cut(left, right, leftCut), Cut(right, left, rightCut));
+
+        var faded = new List<Segment>();
+        AssertFaded(generator, left, leftFaded < 0 ? left.Count : leftFaded, faded);
+        AssertFaded(generator, right, rightFaded, faded);
+        var kept = new List<Segment>();
+        foreach (var segment in left) if (!segment.IsHiding) kept.Add(segment);
+        foreach (var segment in right) if (!segment.IsHiding) kept.Add(segment);
+
+        world.Step(70);
+
+        Assert.All(faded, s => Assert.False(left.Contains(s) || right.Contains(s) || s.SceneObject.ActiveSelf));
+        Assert.All(kept, s => Assert.True((left.Contains(s) || right.Contains(s)) && s.SceneObject.ActiveSelf));
+    }
+
+    private static Segment? Cut(IReadOnlyList<Segment> column, IReadOnlyList<Segment> other, int index) =>
+        index == -1 ? null : index == -2 ? other[^1] : column[index];
+
+    private static void AssertFaded(Generator generator, IReadOnlyList<Segment> column, int count, List<Segment> faded)
+    {
+        for (int i = 0; i < column.Count; i++)
+        {
+            var segment = column[i];
+            Assert.Equal(i < count, segment.IsHiding);
+            if (!segment.IsHiding) continue;
+            faded.Add(segment);
+            // Ordinary segments take the ordinary fading copy, obstacle and finish segments the other one.
+            var source = segment.SceneObject.Tag == "RopeSegment" ? generator.hideMaterial : generator.obstacleHideMaterial;
+            Assert.Equal(source.Name, MaterialOf(segment).Name);
+            Assert.NotSame(source, MaterialOf(segment));
+        }
+    }
+
     [Fact]
     public void A_fading_segment_reported_by_the_hider_stays_until_its_fade_ends()
     {

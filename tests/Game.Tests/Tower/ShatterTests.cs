@@ -79,5 +79,43 @@ public class ShatterTests
         Assert.NotEqual(Vector3.Zero, centre.AngularVelocity);
     }
 
+    [Fact]
+    public void Escape_puts_an_active_effect_back_at_rest_and_space_bursts_it_from_its_point()
+    {
+        using var world = new TowerWorld();
+        var generator = world.Generator;
+        var propeller = world.Screw.propellers[0].Transform;
+        world.SwitchTo(State.GameOver);
+        generator.CreateShatterPropeller(propeller, propeller.Position);
+        var effect = generator.ShatterSlot(0)!;
+        world.Step(10);
+
+        world.Input.TapKey(Key.Escape);
+        world.Step();
+        for (int i = 0; i < effect.pieces.Length; i++)
+        {
+            var piece = effect.pieces[i];
+            Assert.True(piece.IsKinematic);
+            Assert.Equal(Vector3.Zero, piece.Velocity);
+            Assert.Equal(Vector3.Zero, piece.AngularVelocity);
+            GeneratorTests.AssertNear(effect.defaultPositions[i], piece.Transform.LocalPosition, 1e-5f);
+        }
+
+        world.Input.TapKey(Key.Space);
+        world.Step();
+        var point = effect.point.Position;
+        foreach (var piece in effect.pieces)
+        {
+            Assert.False(piece.IsKinematic);
+            Assert.True(Vector3.Dot(piece.Velocity, piece.Transform.Position - point) > 0f, "away from the effect's point");
+        }
+
+        // A stored effect does not listen to the keys.
+        generator.HideShatter();
+        world.Input.TapKey(Key.Space);
+        world.Step();
+        Assert.All(effect.pieces, p => Assert.True(p.IsKinematic));
+    }
+
     private static int Effects(TowerWorld world) => world.World.Scene.FindAll<ShatterExplosion>(includeInactive: true).Count;
 }
