@@ -12,6 +12,7 @@ namespace Bench;
 /// UV spheres of 2,000, 20,000 and 200,000 triangles, cut by one tilted plane near the centre.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class CuttingBenchmarks
 {
     private static readonly Vector3 Direction = Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f));

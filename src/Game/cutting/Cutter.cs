@@ -96,13 +96,17 @@ public static partial class Cutter
     }
 
     /// <summary>
-    /// The cut plane in the object's local space, its normal against <paramref name="direction"/>. The normal goes
-    /// through the inverse transpose so that a scaled object is cut along the world plane, not a skewed one.
+    /// The cut plane in the object's local space, its normal against <paramref name="direction"/>: zero when the
+    /// direction has none. The normal goes through the inverse transpose so that a scaled object is cut along the
+    /// world plane, not a skewed one; it is checked for length before that, so a tiny object still gets a plane.
     /// </summary>
     private static Plane LocalPlane(Transform transform, Vector3 contactPoint, Vector3 direction)
     {
-        var localNormal = Vector3.TransformNormal(-direction, Matrix4x4.Transpose(transform.LocalToWorld));
-        return CutMath.PlaneThrough(localNormal, transform.InverseTransformPoint(contactPoint));
+        var worldNormal = CutMath.Normalize(-direction);
+        var localNormal = Vector3.TransformNormal(worldNormal, Matrix4x4.Transpose(transform.LocalToWorld));
+        float length = localNormal.Length();
+        var normal = length > 0f && float.IsFinite(length) ? localNormal / length : Vector3.Zero;
+        return new Plane(normal, -Vector3.Dot(normal, transform.InverseTransformPoint(contactPoint)));
     }
 
     private static void LoadTriangle(MeshTriangle triangle, int a, int b, int c, int submesh)

@@ -235,6 +235,19 @@ public class CutterTests
         Assert.Null(MeshChecks.ClosedFault(MeshChecks.AllTriangles(MeshOf(cube))));
     }
 
+    [Fact]
+    public void ATinyObjectIsCutLikeAnyOther()
+    {
+        using var world = EmptyWorld();
+        var cube = MeshObject(world.Scene, Primitives.Cube());
+        cube.Transform.LocalScale = new Vector3(1e-6f);
+
+        Cut(cube, Vector3.Zero, Vector3.UnitY, fill: true);
+
+        Assert.Equal(3, MeshOf(cube).SubMeshCount);
+        Assert.Equal(3, MeshOf(NewestRoot(world.Scene)).SubMeshCount);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-5f, $"expected {expected}, got {actual}");
 }

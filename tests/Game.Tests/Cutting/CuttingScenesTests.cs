@@ -1,0 +1,85 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Scenes;
+using static Game.Tests.Cutting.CutFixture;
+
+namespace Game.Tests.Cutting;
+
+/// <summary>The two demo scenes, played headless with a scripted pointer.</summary>
+public class CuttingScenesTests
+{
+    private static Vector2 ScreenOf(Vector3 world)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    private static void Draw(TestWorld world, Vector3 from, Vector3 to)
+    {
+        world.Input.MoveTo(ScreenOf(from));
+        world.Input.Press();
+        world.Step();
+        world.Input.MoveTo(ScreenOf(to));
+        world.Step();
+        world.Input.Release();
+        world.Step();
+    }
+
+    private static void Click(TestWorld world, Vector3 at)
+    {
+        world.Input.MoveTo(ScreenOf(at));
+        world.Input.Tap();
+        world.Step();
+    }
+
+    [Fact]
+    public void CuttingSceneCutsClickedShapesAndAfterSpaceThePillarAlongADrawnLine()
+    {
+        using var world = new TestWorld(CuttingScene.Build);
+        world.Step();
+        var sphere = world.Scene.Find("Sphere")!;
+        var pillar = world.Scene.Find("Pillar")!;
+        int roots = world.Scene.Roots.Count;
+
+        Click(world, new Vector3(-3f, -0.05f, -2f)); // the floor is safe
+        Assert.Equal(roots, world.Scene.Roots.Count);
+
+        Click(world, new Vector3(-0.9f, 0.9f, -0.7f));
+        Assert.Equal(roots + 1, world.Scene.Roots.Count);
+        Assert.Equal(3, MeshOf(sphere).SubMeshCount);
+        var piece = NewestRoot(world.Scene);
+        Assert.NotNull(piece.GetComponent<RigidBody>());
+        float start = piece.Transform.Position.Y;
+        world.Step(30);
+        Assert.True(piece.Transform.Position.Y < start - 0.5f);
+
+        world.Input.TapKey(Key.Space);
+        world.Step();
+        Click(world, new Vector3(-2.7f, 0.6f, -0.6f)); // clicks no longer cut
+        Assert.Equal(roots + 1, world.Scene.Roots.Count);
+
+        Draw(world, new Vector3(1.6f, 1.7f, 0f), new Vector3(3.6f, 1.3f, 0f));
+        Assert.Equal(roots + 2, world.Scene.Roots.Count);
+        Assert.Equal(3, MeshOf(pillar).SubMeshCount);
+        Assert.True(MeshOf(pillar).Bounds.Max.Y < 1.2f, "the pillar lost its top");
+    }
+
+    [Fact]
+    public void SlicerSceneSlicesTheStrandsALineCrossesAndPushesTheHalvesApart()
+    {
+        using var world = new TestWorld(SlicerScene.Build);
+        world.Step();
+
+        Draw(world, new Vector3(-1f, 1.05f, 0f), new Vector3(1f, 1.1f, 0f));
+
+        var halves = world.Scene.FindAll<MeshFilter>().Where(f => f.Name is "top" or "bot").ToList();
+        Assert.NotEmpty(halves);
+        Assert.Equal(halves.Count(f => f.Name == "top"), halves.Count(f => f.Name == "bot"));
+        var slicedInto = world.Scene.Find("Sliced Pieces")!.Transform;
+        Assert.All(halves.Where(f => f.Name == "bot"), f => Assert.True(f.Transform.Parent!.SceneObject.GetComponent<Segment>()!.BotCutted));
+        Assert.All(halves.Where(f => f.Name == "bot"), f => Assert.Same(slicedInto, f.Transform.Parent!.Parent));
+        Assert.True(world.Scene.Find("Slice Plane")!.ActiveSelf);
+    }
+}
