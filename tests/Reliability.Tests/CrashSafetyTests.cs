@@ -25,7 +25,7 @@ public class CrashSafetyTests(ITestOutputHelper output)
 
         for (int kill = 0; kill < Kills; kill++)
         {
-            int reported = RunAndKill(folder.Path, TimeSpan.FromMilliseconds(random.Next(0, 25)));
+            int reported = RunAndKill(folder.Path, random.Next(1, 11), TimeSpan.FromMilliseconds(random.NextDouble() * 3));
 
             var log = new EngineLog { Echo = null };
             var (level, best) = ReadPair(SettingsStore.Open(folder.Path, log));
@@ -38,13 +38,14 @@ public class CrashSafetyTests(ITestOutputHelper output)
             previous = level;
         }
 
-        // Each run starts from the stored level, so the level counts every pair that reached the disk.
-        Assert.True(previous > Kills, $"only {previous} pairs were saved in {Kills} runs: the kills did not land mid-writing");
         output.WriteLine($"{Kills} kills, {previous} pairs saved, {caughtBetweenFlushAndReport} kills between a flush and its report");
     }
 
-    /// <summary>Starts the writer, lets it write for <paramref name="delay"/> once it is ready, kills it; the last level it reported.</summary>
-    private static int RunAndKill(string folder, TimeSpan delay)
+    /// <summary>
+    /// Starts the writer, waits for its <paramref name="saves"/>-th save and then <paramref name="delay"/> more, so the kill
+    /// lands somewhere in the save loop whatever the machine's speed, and kills it; the last level it reported.
+    /// </summary>
+    private static int RunAndKill(string folder, int saves, TimeSpan delay)
     {
         var start = new ProcessStartInfo(DotnetHost(), [Path.Combine(AppContext.BaseDirectory, "SettingsWriter.dll"), folder])
         {
@@ -58,6 +59,8 @@ public class CrashSafetyTests(ITestOutputHelper output)
         if (ready == null || !ready.StartsWith("ready "))
             Assert.Fail($"the writer did not start: {ready} {stderr.Result}");
         int reported = int.Parse(ready!["ready ".Length..]);
+        for (int i = 0; i < saves; i++)
+            reported = int.Parse(child.StandardOutput.ReadLine() ?? throw new InvalidOperationException($"the writer stopped: {stderr.Result}"));
         Thread.Sleep(delay);
         // On Unix, Process.Kill sends SIGKILL: no handler, no flush, no finally block runs in the child.
         child.Kill();
