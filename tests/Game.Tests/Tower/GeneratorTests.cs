@@ -148,7 +148,8 @@ public class GeneratorTests
         var runs = Runs(generator, first);
         Assert.Single(runs);
         Assert.Equal(Finish, runs[0].Tag);
-        Assert.InRange(runs[0].Length, 6, 8);
+        var finishBounds = Array.Find(generator.segmentsInfo, info => info.type == Generator.SegmentType.Finish)!.countBounds;
+        Assert.InRange(runs[0].Length, finishBounds.min, finishBounds.max - 1);
         AssertNear(new Vector3(0f, nextRowY - 5f, 0f), pot.Transform.Position);
         for (int i = first; i < generator.RightSegments.Count; i++)
         {
