@@ -20,7 +20,8 @@ public static class GameRunner
         }
         if (!options.Headless && !DisplayCheck.HasDisplay(out var reason))
         {
-            error.WriteLine($"screwfall: cannot open a window: {reason}. Run with --headless to play without one.");
+            // The reason already points to --headless.
+            error.WriteLine($"screwfall: cannot open a window: {reason}.");
             return ExitCodes.NoDisplay;
         }
         try

@@ -11,17 +11,17 @@ public class EnvironmentTests
     private static readonly Dictionary<string, string?> DeadDisplay = new() { ["DISPLAY"] = ":987", ["WAYLAND_DISPLAY"] = null };
     private static readonly Dictionary<string, string?> Unchanged = new();
 
-    public static TheoryData<string, string[], int, string> Failures => new()
+    public static TheoryData<string, string[], int, string[]> Failures => new()
     {
-        { "unknown option", ["--bogus"], ExitCodes.Usage, "--bogus" },
-        { "frame count that is not a number", ["--headless", "--frames", "ten"], ExitCodes.Usage, "ten" },
-        { "no display", [], ExitCodes.NoDisplay, "--headless" },
-        { "display that does not answer", ["--frames", "5"], ExitCodes.NoDisplay, ":987" },
+        { "unknown option", ["--bogus"], ExitCodes.Usage, ["--bogus"] },
+        { "frame count that is not a number", ["--headless", "--frames", "ten"], ExitCodes.Usage, ["ten"] },
+        { "no display", [], ExitCodes.NoDisplay, ["DISPLAY", "--headless"] },
+        { "display that does not answer", ["--frames", "5"], ExitCodes.NoDisplay, [":987", "--headless"] },
     };
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void A_failure_prints_one_clear_line_and_exits_with_its_own_code(string failure, string[] args, int code, string mentioned)
+    public void A_failure_prints_one_clear_line_and_exits_with_its_own_code(string failure, string[] args, int code, string[] mentioned)
     {
         var environment = failure switch
         {
@@ -36,7 +36,7 @@ public class EnvironmentTests
         Assert.Equal("", result.Out);
         var line = Assert.Single(result.ErrLines);
         Assert.StartsWith("screwfall: ", line);
-        Assert.Contains(mentioned, line);
+        foreach (var word in mentioned) Assert.Contains(word, line);
         Assert.DoesNotContain("   at ", result.Err);
     }
 
