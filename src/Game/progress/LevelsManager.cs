@@ -6,14 +6,14 @@ namespace Managers;
 /// <summary>The current level, kept between launches, and the pieces cut in this run.</summary>
 public sealed class LevelsManager : Behaviour
 {
-    public const string LevelKey = "LevelKey";
-
     /// <summary>Cut pieces that complete a level; positive.</summary>
     public int piecesToComplete = 10;
 
     private float _piecesCutted;
 
     public int Level { get; private set; }
+
+    public const string LevelKey = "LevelKey";
 
     /// <summary>Pieces cut over pieces to complete; not clamped, so it passes 1 when cutting goes on.</summary>
     public float Progress => _piecesCutted / piecesToComplete;

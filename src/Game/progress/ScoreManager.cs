@@ -4,11 +4,11 @@ using Others;
 /// <summary>The score of the current run and the best score, kept between launches.</summary>
 public sealed class ScoreManager : Behaviour
 {
-    private readonly string bestScoreKey = "BestScoreKey";
-
     public int Score { get; private set; }
 
     public int BestScore { get; private set; }
+
+    private readonly string bestScoreKey = "BestScoreKey";
 
     public void Initialize() => BestScore = DataSaver.GetIntProperty(bestScoreKey, 0);
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Core;
 using Engine.UI;
 
@@ -11,9 +12,10 @@ public sealed class ProgressBar : Behaviour
     /// <summary>The fill follows <paramref name="percent"/>; the image clamps it, so 1.2 shows a full bar.</summary>
     public void UpdateProgress(float percent) => progressFill.FillAmount = percent;
 
+    /// <summary>Plain decimal numbers whatever the locale (no locale minus sign for a stored level below 1).</summary>
     public void UpdateLevels(int current)
     {
-        currentLevelText.text = current.ToString();
-        nextLevelText.text = (current + 1).ToString();
+        currentLevelText.text = current.ToString(CultureInfo.InvariantCulture);
+        nextLevelText.text = (current + 1).ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Core;
 using Engine.UI;
 
@@ -6,8 +7,9 @@ internal static class ResultLabels
 {
     public static void Show(SceneObject panel, Text scoreText, Text bestScoreText, int score, int bestScore)
     {
-        scoreText.text = score.ToString();
-        bestScoreText.text = "BEST " + bestScore;
+        // Plain decimal numbers whatever the locale.
+        scoreText.text = score.ToString(CultureInfo.InvariantCulture);
+        bestScoreText.text = "BEST " + bestScore.ToString(CultureInfo.InvariantCulture);
         panel.SetActive(true);
     }
 }

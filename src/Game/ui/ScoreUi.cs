@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Core;
 using Engine.Effects;
 using Engine.UI;
@@ -26,7 +27,7 @@ public sealed class ScoreUi : Behaviour
     /// <summary>Shows <paramref name="score"/>; starts the pulse unless it is already playing.</summary>
     public void UpdateScore(int score)
     {
-        _scoreText.text = score.ToString();
+        _scoreText.text = score.ToString(CultureInfo.InvariantCulture);
         if (_animator.GetCurrentAnimatorStateInfo(0).ShortNameHash != addScoreHash)
             _animator.Play(addScoreHash, 0, 0f);
     }

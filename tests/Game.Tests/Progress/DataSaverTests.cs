@@ -46,6 +46,18 @@ public class DataSaverTests
         Assert.Equal(stored, world.Host.Settings.GetString("Key"));
     }
 
+    [Theory]
+    [InlineData("sv-SE")] // a minus sign of its own (U+2212)
+    [InlineData("fa-IR")]
+    public void Integers_are_stored_and_read_alike_whatever_the_locale(string culture)
+    {
+        using var world = EmptyWorld();
+        using var locale = new CultureScope(culture);
+        DataSaver.SaveProperty("LevelKey", -5);
+        Assert.Equal("2D35", world.Host.Settings.GetString("LevelKey"));
+        Assert.Equal(-5, DataSaver.GetIntProperty("LevelKey", 1));
+    }
+
     [Fact]
     public void Reading_an_absent_key_writes_nothing()
     {
@@ -71,7 +83,8 @@ public class DataSaverTests
     {
         using var world = EmptyWorld();
         DataSaver.Save(new Record { level = 4, name = "é" });
-        Assert.NotEmpty(world.Host.Settings.GetString(nameof(Record)));
+        // The field name "name" in the JSON, as uppercase pairs of its bytes.
+        Assert.Contains("6E616D65", world.Host.Settings.GetString(nameof(Record)));
 
         var loaded = DataSaver.Get(new Record());
         Assert.Equal(4, loaded!.level);

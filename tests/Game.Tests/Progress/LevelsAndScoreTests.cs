@@ -55,6 +55,19 @@ public class LevelsAndScoreTests
         Assert.False(p.Levels.OnPieceCutted(9));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(-3)]
+    public void Each_cut_is_one_point_whatever_the_level(int level)
+    {
+        var p = new Progress();
+        using var world = World(p);
+        for (int i = 0; i < 3; i++) p.Score.Add(level);
+        Assert.Equal(3, p.Score.Score);
+    }
+
     [Fact]
     public void A_completed_level_is_stored_and_the_next_launch_starts_there()
     {
@@ -76,10 +89,11 @@ public class LevelsAndScoreTests
     }
 
     [Theory]
-    [InlineData(3, 5, 5, false)]  // below the best
-    [InlineData(5, 5, 5, false)]  // equal: nothing written
-    [InlineData(6, 5, 6, true)]   // beaten
-    public void Only_a_strictly_greater_score_becomes_the_saved_best(int score, int best, int expectedBest, bool written)
+    [InlineData(3, 5, 5, false, "")]    // below the best
+    [InlineData(5, 5, 5, false, "")]    // equal: nothing written
+    [InlineData(6, 5, 6, true, "36")]   // beaten
+    [InlineData(12, 9, 12, true, "3132")]
+    public void Only_a_strictly_greater_score_becomes_the_saved_best(int score, int best, int expectedBest, bool written, string stored)
     {
         using var folder = new TempFolder();
         var log = new EngineLog { Echo = null };
@@ -98,6 +112,7 @@ public class LevelsAndScoreTests
 
         Assert.Equal(expectedBest, p.Score.BestScore);
         Assert.Equal(written, File.Exists(folder.SettingsFile));
+        Assert.Equal(stored, SettingsStore.Open(folder.Path, log).GetString("BestScoreKey"));
         p.Score.Reset();
         Assert.Equal(0, p.Score.Score);
         Assert.Equal(expectedBest, p.Score.BestScore);

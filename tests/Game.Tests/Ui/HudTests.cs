@@ -1,7 +1,10 @@
 using Engine.Core;
 using Engine.Effects;
 using Engine.UI;
+using Game.Tests.Flow;
+using Game.Tests.Progress;
 using Scenes;
+using States;
 
 namespace Game.Tests.Ui;
 
@@ -32,6 +35,11 @@ public class HudTests
         panel.UpdateFeverProgression(0.7f);
         panel.UpdateProgress(0.5f);
         panel.UpdateScore(12);
+        Assert.True(panel.perfectText.ActiveSelf);
+        Assert.True(panel.feverBar.SceneObject.ActiveSelf);
+        Assert.Equal(0.7f, panel.feverBar.fill.FillAmount);
+        Assert.Equal(0.5f, panel.progressBar.progressFill.FillAmount);
+        Assert.Equal("12", ScoreText(hud));
 
         panel.Reset();
 
@@ -54,6 +62,20 @@ public class HudTests
 
         hud.GamePanel.UpdateProgress(1.2f);
         Assert.Equal(1f, hud.GamePanel.progressBar.progressFill.FillAmount);
+    }
+
+    [Theory]
+    [InlineData("sv-SE", -3, "-3", "-2")] // a locale whose minus sign is U+2212
+    [InlineData("fa-IR", 12, "12", "13")]
+    public void Level_numbers_and_the_score_are_plain_decimals_whatever_the_locale(string culture, int level, string current, string next)
+    {
+        using var world = World(out var hud);
+        using var locale = new CultureScope(culture);
+        hud.GamePanel.UpdateProgressLevels(level);
+        hud.GamePanel.UpdateScore(level);
+        Assert.Equal(current, hud.GamePanel.progressBar.currentLevelText.text);
+        Assert.Equal(next, hud.GamePanel.progressBar.nextLevelText.text);
+        Assert.Equal(current, ScoreText(hud));
     }
 
     [Fact]
@@ -127,4 +149,39 @@ public class HudTests
         world.Step(12);
         Assert.False(hud.GamePanel.perfectText.ActiveSelf);
     }
+
+    [Fact]
+    public void Frames_of_a_run_without_a_cut_keep_the_label_strings_while_the_fever_fill_moves()
+    {
+        using var game = new GameWorld();
+        game.Step();
+        game.TapStart();
+        game.Hold();
+        game.StepUntil(() => game.Score.Score > 0, 3600);
+        game.LetGo();
+        game.Step();
+        var bar = game.GamePanel.progressBar;
+        var scoreText = game.GamePanel.scoreUi.GetComponent<Text>()!;
+        float fill = game.GamePanel.feverBar.fill.FillAmount;
+
+        int quiet = 0;
+        for (int frame = 0; frame < 60 && game.Top == State.Game; frame++)
+        {
+            int score = game.Score.Score;
+            string shown = Fresh(scoreText), current = Fresh(bar.currentLevelText), next = Fresh(bar.nextLevelText);
+            game.Step();
+            if (game.Score.Score != score) continue;
+            quiet++;
+            // The same instances: no label is rebuilt by a frame in which its value stays.
+            Assert.Same(shown, scoreText.text);
+            Assert.Same(current, bar.currentLevelText.text);
+            Assert.Same(next, bar.nextLevelText.text);
+        }
+        Assert.True(quiet >= 30, $"only {quiet} frames without a cut");
+        Assert.NotEqual(fill, game.GamePanel.feverBar.fill.FillAmount);
+    }
+
+    /// <summary>Puts an equal copy of the label's string in its place: the runtime hands out one shared string
+    /// for each small number, so only a copy of our own shows whether a frame assigned the text again.</summary>
+    private static string Fresh(Text label) => label.text = new string(label.text.AsSpan());
 }

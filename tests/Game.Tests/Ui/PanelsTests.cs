@@ -1,4 +1,5 @@
 using Engine.Core;
+using Game.Tests.Progress;
 using Scenes;
 
 namespace Game.Tests.Ui;
@@ -55,6 +56,18 @@ public class PanelsTests
         world.Input.Release();
         world.Step();
         Assert.Equal(1, clicks);
+    }
+
+    [Theory]
+    [InlineData("sv-SE")] // a minus sign of its own (U+2212)
+    [InlineData("fa-IR")]
+    public void Result_labels_are_plain_decimals_whatever_the_locale(string culture)
+    {
+        using var world = World(out var hud);
+        using var locale = new CultureScope(culture);
+        hud.GameOverPanel.Show(-1, -12);
+        Assert.Equal("-1", hud.GameOverPanel.scoreText.text);
+        Assert.Equal("BEST -12", hud.GameOverPanel.bestScoreText.text);
     }
 
     [Fact]
