@@ -34,6 +34,7 @@ public sealed class CameraController : Behaviour
         _node.Position = _followTarget.Position + _difference;
     }
 
+    /// <summary>Starts a shake; one already running is not stopped, and the first of them to end resumes following.</summary>
     public void Shake() => StartRoutine(ShakeWaiter());
 
     private IEnumerator ShakeWaiter()

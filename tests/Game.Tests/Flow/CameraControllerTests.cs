@@ -74,6 +74,36 @@ public class CameraControllerTests
     }
 
     [Fact]
+    public void A_second_shake_runs_alongside_and_the_first_to_end_hands_the_camera_back_to_the_target()
+    {
+        var rig = new Rig();
+        // 0.04 s at 1/60 s: each shake displaces three frames.
+        using var world = World(rig, shakeDuration: 0.04f, shakePower: 0.5f);
+        world.Step();
+        var start = CameraPosition(rig);
+        rig.Camera.Shake();
+        world.Step();
+        var shaken = CameraPosition(rig);
+        Assert.NotEqual(start, shaken);
+        rig.Camera.Shake(); // not refused: it begins around the shaken position of this frame
+        Assert.NotEqual(shaken, CameraPosition(rig));
+        Assert.Equal(start.Y, CameraPosition(rig).Y);
+
+        rig.Target.Position += new Vector3(0f, -1f, 0f);
+        world.Step();
+        Assert.Equal(start.Y, CameraPosition(rig).Y); // both still shaking: the target is not followed
+
+        // The first ends: it puts the camera back and following resumes, though the second has a frame left,
+        // and the second's own end (back to where it began) is followed over as well.
+        for (int i = 0; i < 2; i++)
+        {
+            rig.Target.Position += new Vector3(0f, -1f, 0f);
+            world.Step();
+            Assert.Equal(rig.Target.Position + new Vector3(0f, 3f, -10f), CameraPosition(rig));
+        }
+    }
+
+    [Fact]
     public void The_space_key_starts_a_shake()
     {
         var rig = new Rig();

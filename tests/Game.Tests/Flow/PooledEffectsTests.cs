@@ -13,6 +13,7 @@ public class PooledEffectsTests
         public PoolEffect Template = null!;
         public EffectsManager Effects = null!;
         public ParticleSystem[] Complete = [];
+        public ParticleSystem Child = null!;
     }
 
     private static TestWorld World(Rig rig) => new(scene =>
@@ -31,6 +32,10 @@ public class PooledEffectsTests
             confetti.playOnActivation = false;
             rig.Complete[i] = confetti;
         }
+        var sparkle = new SceneObject(scene, "Sparkle").AddComponent<ParticleSystem>();
+        sparkle.playOnActivation = false;
+        sparkle.Transform.SetParent(rig.Complete[1].Transform, false);
+        rig.Child = sparkle;
         rig.Effects = new SceneObject(scene, "Effects").AddComponent<EffectsManager>();
         rig.Effects.completeEffects = rig.Complete;
     });
@@ -83,14 +88,16 @@ public class PooledEffectsTests
     }
 
     [Fact]
-    public void The_complete_effects_all_play()
+    public void The_complete_effects_all_play_with_their_child_systems()
     {
         var rig = new Rig();
         using var world = World(rig);
         world.Step();
         Assert.All(rig.Complete, s => Assert.False(s.IsPlaying));
+        Assert.False(rig.Child.IsPlaying);
         rig.Effects.ShowCompleteEffect();
         Assert.All(rig.Complete, s => Assert.True(s.IsPlaying));
+        Assert.True(rig.Child.IsPlaying); // played with its parent effect
         Assert.All(rig.Complete, s => Assert.True(s.ParticleCount > 0));
     }
 }

@@ -14,6 +14,12 @@ public class StateReportsTests
         return game;
     }
 
+    private static float LowestRow(GameWorld game)
+    {
+        var column = game.Generator.LeftSegments;
+        return column[column.Count - 1].Transform.Position.Y;
+    }
+
     [Fact]
     public void Two_crashes_in_one_frame_burst_two_shatters_and_switch_to_game_over_once()
     {
@@ -70,6 +76,29 @@ public class StateReportsTests
         Assert.Equal(3f / game.Fever.partsToFever, game.Fever.Percent);
         Assert.Equal("1", game.ScoreLabel);
         Assert.Equal(game.Fever.Percent, game.GamePanel.feverBar.fill.FillAmount);
+    }
+
+    [Fact]
+    public void The_report_that_reaches_the_level_s_pieces_places_the_finish_and_later_reports_leave_it_in_place()
+    {
+        using var game = Running();
+        var pot = game.Generator.finishPot;
+        ScrewReports.PieceCut(null, null, game.Levels.piecesToComplete - 1);
+        Assert.False(game.Generator.IsCompleted);
+        Assert.False(pot.SceneObject.ActiveSelf);
+
+        ScrewReports.PieceCut(null, null, 1);
+        Assert.True(game.Generator.IsCompleted);
+        Assert.True(pot.SceneObject.ActiveSelf);
+        var placed = pot.Position;
+
+        // Rows made meanwhile move the place a new finish would take.
+        float lowest = LowestRow(game);
+        game.StepUntil(() => LowestRow(game) < lowest, 600);
+        ScrewReports.PieceCut(null, null, 1);
+        ScrewReports.PieceCut(null, null, 1);
+        Assert.Equal(placed, pot.Position);
+        Assert.Equal(State.Game, game.Top);
     }
 
     [Fact]
