@@ -5,21 +5,27 @@ using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
+using Managers;
 using Perfolizer.Mathematics.OutlierDetection;
 using Scenes;
 
 namespace Bench;
 
 /// <summary>
-/// Single headless frames of the game scene over a long autoplayed stretch in which runs are lost and levels
-/// completed (the bot spins into one obstacle run in ten): each iteration is one frame, nothing is thrown away as an
-/// outlier, so the median and the 99th percentile are those of frames a player would see, hitches included.
+/// Single headless frames of the game scene: each iteration is one frame and nothing is thrown away as an outlier,
+/// so the median and the 99th percentile are those of frames a player would see, hitches included. <c>InPlay</c>
+/// keeps a run going for ever (its piece count out of reach), as the game-frame benchmark does; <c>LongPlay</c> lets
+/// the bot spin into one obstacle run in ten, so runs are lost and levels completed in turn, menus and result
+/// panels included. Timing one frame at a time adds the harness's own cost to each, so these figures read a little
+/// high against the batched game-frame benchmark.
 /// </summary>
 [Config(typeof(Config))]
-[MemoryDiagnoser]
 public class FrameSpreadReliabilityBenchmarks
 {
     private Engine.Core.Host _host = null!;
+
+    [Params("InPlay", "LongPlay")]
+    public string Play { get; set; } = "InPlay";
 
     private sealed class Config : ManualConfig
     {
@@ -40,9 +46,11 @@ public class FrameSpreadReliabilityBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = GameBench.NewHost(new AutoPlayer(seed: 3, obstacleLeakChance: 0.1f));
-        _host.LoadScene(GameScene.Build, "game");
-        // Past the first level, so the pool has every copy it will need.
+        bool longPlay = Play == "LongPlay";
+        _host = GameBench.NewHost(new AutoPlayer(seed: 3, obstacleLeakChance: longPlay ? 0.1f : 0f));
+        var scene = _host.LoadScene(GameScene.Build, "game");
+        if (!longPlay) GameBench.Find<LevelsManager>(scene).piecesToComplete = int.MaxValue;
+        // Past the first level (or well into the endless run), so the pool has every copy it will need.
         _host.Run(3000);
     }
 

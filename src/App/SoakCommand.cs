@@ -38,7 +38,7 @@ public static class SoakCommand
             // Levels count from the first one this run completed, whatever level the saved data started at.
             if (totals.Count == SoakChecks.BaselineLevel) baseline = level;
         });
-        output.WriteLine(totals.Describe());
+        output.WriteLine(totals.Describe(result.FrameTimes));
         problem ??= result.Failure;
         if (problem == null) return ExitCodes.Ok;
         error.WriteLine("screwfall: soak failed at " + problem);
@@ -47,6 +47,7 @@ public static class SoakCommand
 
     private static string Describe(SoakLevel l) => string.Create(CultureInfo.InvariantCulture,
         $"level={l.Level} frames={l.Frames} lost={l.LostRuns} play={l.PlaySeconds:F1}s wall={l.WallSeconds * 1000:F0}ms " +
+        $"frame-median={l.FrameMedianMicroseconds:F0}us frame-p99={l.FrameP99Microseconds:F0}us " +
         $"heap={l.HeapBytes / 1024}KB copies={Sum(l.Copies)} stored={Sum(l.Stored)} errors={l.Errors}");
 
     private static int Sum(IReadOnlyDictionary<string, int> counts)
@@ -76,8 +77,9 @@ public static class SoakCommand
             _maxHeap = Math.Max(_maxHeap, l.HeapBytes);
         }
 
-        public string Describe() => Count == 0 ? "soak: no level completed" : string.Create(CultureInfo.InvariantCulture,
+        public string Describe(FrameTimeHistogram frames) => Count == 0 ? "soak: no level completed" : string.Create(CultureInfo.InvariantCulture,
             $"soak: levels={Count} lost={_lost} frames={_frames} play={_play / 60:F1}min wall={_wall:F1}s " +
-            $"frame={_wall * 1e6 / _frames:F1}us heap={_minHeap / 1024}..{_maxHeap / 1024}KB");
+            $"frame-mean={_wall * 1e6 / _frames:F0}us frame-median={frames.Percentile(0.5):F0}us frame-p99={frames.Percentile(0.99):F0}us " +
+            $"heap={_minHeap / 1024}..{_maxHeap / 1024}KB");
     }
 }

@@ -27,18 +27,19 @@ public sealed record SoakOptions
 
 /// <summary>
 /// Figures of one completed level, taken when the game is back at the menu (the tower reset, nothing in flight)
-/// after a full garbage collection.
+/// after a full garbage collection. Frame times are the wall time of each headless frame, in microseconds.
 /// </summary>
 /// <param name="Copies">Scene objects of every pooled group, stored or in use (templates included).</param>
 /// <param name="Stored">Objects the pool holds in store per group.</param>
 /// <param name="SavedLevel">The level the settings store holds, read back as the game reads it.</param>
 public sealed record SoakLevel(
-    int Level, int Frames, int LostRuns, double PlaySeconds, double WallSeconds, long HeapBytes,
+    int Level, int Frames, int LostRuns, double PlaySeconds, double WallSeconds,
+    double FrameMedianMicroseconds, double FrameP99Microseconds, long HeapBytes,
     IReadOnlyDictionary<string, int> Copies, IReadOnlyDictionary<string, int> Stored,
     int Errors, int SavedLevel);
 
-/// <summary>How many levels a soak run completed, and why it stopped early, if it did.</summary>
-public sealed record SoakResult(int LevelsCompleted, string? Failure);
+/// <summary>How many levels a soak run completed, why it stopped early if it did, and the times of all its frames.</summary>
+public sealed record SoakResult(int LevelsCompleted, string? Failure, FrameTimeHistogram FrameTimes);
 
 /// <summary>
 /// Plays the game scene headless with the seeded autoplayer for many levels, and records after every completed
@@ -65,49 +66,54 @@ public static class SoakRun
             FixedFrameTime = FrameTime,
         });
         var scene = host.LoadScene(GameScene.Build, "game");
-        var levelsManager = scene.FindAll<LevelsManager>(includeInactive: true)[0];
+        var levels = scene.FindAll<LevelsManager>(includeInactive: true)[0];
         var states = scene.FindAll<GameStatesManager>(includeInactive: true)[0];
-        var wall = new Stopwatch();
+        var all = new FrameTimeHistogram();
+        var level = new FrameTimeHistogram();
+        long wallTicks = 0;
         int completed = 0, frames = 0, lost = 0, completedLevel = 0;
         State? last = null;
 
         while (completed < options.Levels)
         {
-            wall.Start();
+            long start = Stopwatch.GetTimestamp();
             try
             {
                 host.Step();
             }
             catch (Exception e)
             {
-                return new SoakResult(completed, $"level {levelsManager.Level}, frame {frames + 1}: {e.GetType().Name}: {e.Message}");
+                return new SoakResult(completed, $"level {levels.Level}, frame {frames + 1}: {e.GetType().Name}: {e.Message}", all);
             }
-            wall.Stop();
+            long ticks = Stopwatch.GetTimestamp() - start;
+            wallTicks += ticks;
+            all.Add(ticks);
+            level.Add(ticks);
             frames++;
 
             var top = states.TopState?.GetName();
             if (top != last)
             {
                 if (top == State.GameOver) lost++;
-                if (top == State.Complete) completedLevel = levelsManager.Level - 1;
+                if (top == State.Complete) completedLevel = levels.Level - 1;
                 // Back at the menu after a completed level: the tower is reset and nothing is in flight.
                 if (top == State.Menu && completedLevel > 0)
                 {
-                    var level = Record(scene, log, completedLevel, frames, lost, wall.Elapsed.TotalSeconds);
                     completed++;
-                    onLevel?.Invoke(level);
+                    onLevel?.Invoke(Record(scene, log, completedLevel, lost, (double)wallTicks / Stopwatch.Frequency, level));
                     frames = lost = completedLevel = 0;
-                    wall.Reset();
+                    wallTicks = 0;
+                    level.Clear();
                 }
                 last = top;
             }
             if (frames > options.MaxFramesPerLevel)
-                return new SoakResult(completed, $"level {levelsManager.Level} was not completed within {options.MaxFramesPerLevel} frames");
+                return new SoakResult(completed, $"level {levels.Level} was not completed within {options.MaxFramesPerLevel} frames", all);
         }
-        return new SoakResult(completed, null);
+        return new SoakResult(completed, null, all);
     }
 
-    private static SoakLevel Record(Scene scene, EngineLog log, int level, int frames, int lost, double wallSeconds)
+    private static SoakLevel Record(Scene scene, EngineLog log, int level, int lost, double wallSeconds, FrameTimeHistogram frameTimes)
     {
         var copies = new SortedDictionary<string, int>(StringComparer.Ordinal);
         foreach (var pooled in scene.FindAll<PoolObject>(includeInactive: true))
@@ -116,7 +122,9 @@ public static class SoakRun
         foreach (var (group, count) in PoolManager.Instance.StoredCounts())
             stored[group] = count;
         int savedLevel = DataSaver.GetIntProperty(LevelsManager.LevelKey, 0);
-        return new SoakLevel(level, frames, lost, frames * (double)FrameTime, wallSeconds, HeapAfterFullCollection(),
+        int frames = (int)frameTimes.Count;
+        return new SoakLevel(level, frames, lost, frames * (double)FrameTime, wallSeconds,
+            frameTimes.Percentile(0.5), frameTimes.Percentile(0.99), HeapAfterFullCollection(),
             copies, stored, log.ErrorCount, savedLevel);
     }
 

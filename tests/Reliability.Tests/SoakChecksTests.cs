@@ -8,7 +8,7 @@ public class SoakChecksTests
     private static readonly SoakLevel Baseline = Level(2, heap: 2_000_000, copies: 5, stored: 3);
 
     private static SoakLevel Level(int level, long heap, int copies, int stored, int errors = 0, int? saved = null) =>
-        new(level, 3000, 1, 50, 0.5, heap,
+        new(level, 3000, 1, 50, 0.5, 170, 400, heap,
             new Dictionary<string, int> { ["Rope Segment 00"] = copies, ["Shatter"] = 2 },
             new Dictionary<string, int> { ["Rope Segment 00"] = stored, ["Shatter"] = 1 },
             errors, saved ?? level + 1);
