@@ -47,7 +47,11 @@ public abstract class Collider : Component
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
     public RigidBody? AttachedBody => State?.Body is { } body ? body.Component : SceneObject.GetComponentInParent<RigidBody>();
 
+    /// <summary>The physics side while the collider is in the world; null while it is idle.</summary>
     internal ColliderState? State { get; set; }
+
+    /// <summary>The physics side kept while the collider is idle, so that its return allocates nothing.</summary>
+    internal ColliderState? KeptState { get; set; }
 
     internal override bool IsSelfEnabled => _enabled;
 
@@ -62,6 +66,7 @@ public abstract class Collider : Component
 
     internal override void OnBecameLive() => SceneObject.Scene.Physics.Add(this);
     internal override void OnBecameIdle() => SceneObject.Scene.Physics.Remove(this);
+    internal override void OnRemoved() => SceneObject.Scene.Physics.Release(this);
 
     /// <summary>Tells the physics world that the shape's size or centre changed.</summary>
     protected void ShapeChanged()

@@ -55,6 +55,9 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Number of pairs currently in contact or overlapping a trigger.</summary>
     public int PairCount => _pairs.PairCount;
 
+    /// <summary>Jitter2 bodies in the world, the parked ones of idle components included.</summary>
+    internal int JitterBodyCount => _world.RigidBodies.Count;
+
     /// <summary>
     /// One fixed step: place what joined, sync transforms moved by code, simulate, write dynamic bodies back, find the
     /// pairs that began or ended and deliver their events. Must not be called from a physics event.
@@ -122,6 +125,18 @@ public sealed class PhysicsWorld : IDisposable
     internal void Remove(RigidBody body)
     {
         if (!_disposed) _registry.RemoveBody(body);
+    }
+
+    /// <summary>The collider is removed for good: what it kept for a return is freed.</summary>
+    internal void Release(Collider collider)
+    {
+        if (!_disposed) _registry.ReleaseCollider(collider);
+    }
+
+    /// <summary>The body is removed for good: its Jitter2 body leaves the world.</summary>
+    internal void Release(RigidBody body)
+    {
+        if (!_disposed) _registry.ReleaseBody(body);
     }
 
     internal void OnColliderChanged(Collider collider)

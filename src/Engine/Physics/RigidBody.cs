@@ -85,7 +85,12 @@ public sealed class RigidBody : Component
     /// <summary>Asks the body to turn to <paramref name="rotation"/> (world space) during the next physics step, as <see cref="MovePosition"/>.</summary>
     public void MoveRotation(Quaternion rotation) => PendingRotation = Quaternion.Normalize(rotation);
 
+    /// <summary>The physics side while the body is in the world; null while it is idle.</summary>
     internal BodyState? State { get; set; }
+
+    /// <summary>The physics side kept while the body is idle (its Jitter2 body parked), so that its return allocates nothing.</summary>
+    internal BodyState? KeptState { get; set; }
+
     internal Vector3 StoredVelocity => _velocity;
     internal Vector3 StoredAngularVelocity => _angularVelocity;
 
@@ -97,6 +102,7 @@ public sealed class RigidBody : Component
 
     internal override void OnBecameLive() => SceneObject.Scene.Physics.Add(this);
     internal override void OnBecameIdle() => SceneObject.Scene.Physics.Remove(this);
+    internal override void OnRemoved() => SceneObject.Scene.Physics.Release(this);
 
     private void Changed()
     {

@@ -8,18 +8,24 @@ namespace Engine.Physics.Internal;
 /// Which Jitter2 body holds which collider. Components joining the world wait in queues until <see cref="Flush"/>
 /// (the start of a step or a raycast), so an object activated with its rigid body and colliders in any order is
 /// placed once, correctly; components leaving are taken out at once so they stop counting immediately.
+/// A component keeps its physics side (Jitter2 body, shape) while idle and is given it back when it returns, so
+/// pooled objects cycling in and out of the world allocate nothing; it is freed only when the component is removed.
 /// </summary>
 internal sealed class BodyRegistry
 {
+    // Sized for a busy scene up front (a crowd of objects may leave in one frame), so that play does not grow them
+    // (and allocate) a little at a time.
+    private const int Expected = 1024;
+
     private readonly World _world;
     private readonly PairTracker _pairs;
-    private readonly List<BodyState> _bodies = new();
-    private readonly List<ColliderState> _dirty = new();
-    private readonly List<ColliderState> _pendingColliders = new();
-    private readonly List<BodyState> _pendingBodies = new();
-    private readonly List<SceneObject> _pendingSubtrees = new();
-    private readonly List<BodyState> _massDirty = new();
-    private readonly Dictionary<ulong, ColliderState> _byShape = new();
+    private readonly BodyList _bodies = new(Expected);
+    private readonly List<ColliderState> _dirty = new(Expected);
+    private readonly List<ColliderState> _pendingColliders = new(Expected);
+    private readonly List<BodyState> _pendingBodies = new(Expected);
+    private readonly List<SceneObject> _pendingSubtrees = new(Expected);
+    private readonly List<BodyState> _massDirty = new(Expected);
+    private readonly Dictionary<ulong, ColliderState> _byShape = new(Expected);
     private int _nextId = 1;
 
     public BodyRegistry(World world, PairTracker pairs)
@@ -28,7 +34,8 @@ internal sealed class BodyRegistry
         _pairs = pairs;
     }
 
-    public List<BodyState> Bodies => _bodies;
+    /// <summary>The bodies in the world (parked ones are not).</summary>
+    public BodyList Bodies => _bodies;
 
     /// <summary>Colliders to test for pairs at the next detection.</summary>
     public List<ColliderState> Dirty => _dirty;
@@ -40,7 +47,8 @@ internal sealed class BodyRegistry
 
     public void AddCollider(Collider collider)
     {
-        var state = new ColliderState(collider, _nextId++);
+        var state = collider.KeptState ??= new ColliderState(collider);
+        state.Revive(_nextId++);
         collider.State = state;
         _pendingColliders.Add(state);
     }
@@ -56,17 +64,12 @@ internal sealed class BodyRegistry
 
     public void AddBody(RigidBody component)
     {
-        var jitter = _world.CreateRigidBody();
+        var body = component.KeptState ??= new BodyState(_world.CreateRigidBody(), component.Transform, component);
         PhysicsMath.WorldPose(component.Transform, out var position, out var rotation);
-        jitter.Position = position.ToJitter();
-        jitter.Orientation = rotation.ToJitter();
-        var body = new BodyState(jitter, component.Transform, component)
-        {
-            SyncedPosition = position, SyncedRotation = rotation, JitterPosition = jitter.Position, JitterRotation = jitter.Orientation,
-        };
+        body.PlaceAt(position, rotation);
         component.State = body;
         BodySettings.Apply(body, StepTime, initial: true);
-        AddToList(body);
+        _bodies.Add(body);
         _pendingBodies.Add(body);
     }
 
@@ -83,7 +86,29 @@ internal sealed class BodyRegistry
             Detach(collider);
             _pendingColliders.Add(collider);
         }
-        RemoveFromList(body);
+        _bodies.Remove(body);
+        body.Park();
+    }
+
+    /// <summary>Frees what a removed collider kept for its return.</summary>
+    public void ReleaseCollider(Collider collider)
+    {
+        RemoveCollider(collider);
+        var state = collider.KeptState;
+        if (state == null) return;
+        collider.KeptState = null;
+        if (state.StaticBody != null) _world.Remove(state.StaticBody.Jitter);
+        state.StaticBody = null;
+        state.KeptShape = null;
+    }
+
+    /// <summary>Frees what a removed rigid body kept for its return.</summary>
+    public void ReleaseBody(RigidBody component)
+    {
+        RemoveBody(component);
+        var body = component.KeptState;
+        if (body == null) return;
+        component.KeptState = null;
         _world.Remove(body.Jitter);
     }
 
@@ -97,10 +122,10 @@ internal sealed class BodyRegistry
         if (state.Body == null) return;
         if (flipped)
         {
-            // A new shape drops the solver's contacts of the old kind; a new id ends our pairs silently.
+            // Taking the shape off drops the solver's contacts of the old kind; a new id ends our pairs silently.
             var body = state.Body;
             Detach(state);
-            Attach(state, body.IsStatic ? CreateStaticBody(state) : body);
+            Attach(state, body.IsStatic ? StaticBodyOf(state) : body);
             state.Id = _nextId++;
         }
         else RefreshShape(state, force: true);
@@ -207,7 +232,7 @@ internal sealed class BodyRegistry
         var current = state.Body;
         if (current != null && (current == owner || (owner == null && current.IsStatic))) return;
         Detach(state);
-        Attach(state, owner ?? CreateStaticBody(state));
+        Attach(state, owner ?? StaticBodyOf(state));
         state.Id = _nextId++;
         MarkDirty(state);
     }
@@ -223,25 +248,19 @@ internal sealed class BodyRegistry
         return null;
     }
 
-    private BodyState CreateStaticBody(ColliderState state)
+    /// <summary>The collider's own static body: made at its first use, taken out of its parking since.</summary>
+    private BodyState StaticBodyOf(ColliderState state)
     {
-        var jitter = _world.CreateRigidBody();
-        jitter.MotionType = MotionType.Static;
-        var transform = state.Collider.Transform;
-        PhysicsMath.WorldPose(transform, out var position, out var rotation);
-        jitter.Position = position.ToJitter();
-        jitter.Orientation = rotation.ToJitter();
-        var body = new BodyState(jitter, transform, null)
-        {
-            SyncedPosition = position, SyncedRotation = rotation, JitterPosition = jitter.Position, JitterRotation = jitter.Orientation,
-        };
-        AddToList(body);
+        var body = state.StaticBody ??= BodyState.CreateStatic(_world, state.Transform);
+        PhysicsMath.WorldPose(state.Transform, out var position, out var rotation);
+        body.PlaceAt(position, rotation);
+        _bodies.Add(body);
         return body;
     }
 
     private void Attach(ColliderState state, BodyState body)
     {
-        var shape = ShapePlacement.Create(state, body);
+        var shape = ShapePlacement.Place(state, body);
         body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
         state.Shape = shape;
         state.Body = body;
@@ -261,16 +280,13 @@ internal sealed class BodyRegistry
         state.Shape = null;
         _byShape.Remove(shape.ShapeId);
         body.Colliders.Remove(state);
+        body.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         if (body.IsStatic)
         {
-            RemoveFromList(body);
-            _world.Remove(body.Jitter);
+            _bodies.Remove(body);
+            body.Park();
         }
-        else
-        {
-            body.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-            MarkMassDirty(body);
-        }
+        else MarkMassDirty(body);
     }
 
     private void MarkMassDirty(BodyState body)
@@ -278,21 +294,5 @@ internal sealed class BodyRegistry
         if (body.MassDirty || body.IsStatic) return;
         body.MassDirty = true;
         _massDirty.Add(body);
-    }
-
-    private void AddToList(BodyState body)
-    {
-        body.Index = _bodies.Count;
-        _bodies.Add(body);
-    }
-
-    private void RemoveFromList(BodyState body)
-    {
-        int last = _bodies.Count - 1;
-        var moved = _bodies[last];
-        _bodies[body.Index] = moved;
-        moved.Index = body.Index;
-        _bodies.RemoveAt(last);
-        body.Index = -1;
     }
 }

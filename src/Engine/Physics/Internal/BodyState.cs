@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.Core;
+using Jitter2;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -9,7 +11,8 @@ internal enum BodyKind { Static, Kinematic, Dynamic }
 
 /// <summary>
 /// One Jitter2 body: a <see cref="RigidBody"/>'s (with every collider at or below it as a compound shape) or the
-/// static body of a collider without a rigid body above it.
+/// static body of a collider without a rigid body above it. It is kept while its owner is idle (the Jitter2 body
+/// parked, see <see cref="Park"/>), so a pooled object that comes back reuses it.
 /// </summary>
 internal sealed class BodyState
 {
@@ -19,6 +22,14 @@ internal sealed class BodyState
         Transform = transform;
         Component = component;
         Kind = component == null ? BodyKind.Static : component.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
+    }
+
+    /// <summary>A static body for a collider without a rigid body above it.</summary>
+    public static BodyState CreateStatic(World world, Transform transform)
+    {
+        var jitter = world.CreateRigidBody();
+        jitter.MotionType = MotionType.Static;
+        return new BodyState(jitter, transform, null);
     }
 
     public JBody Jitter { get; }
@@ -52,6 +63,35 @@ internal sealed class BodyState
     public Quaternion TargetRotation;
 
     public bool MassDirty;
+
+    /// <summary>
+    /// Takes the shapeless body out of the simulation until <see cref="PlaceAt"/>: still and weightless in the motion
+    /// type it had, so a dynamic body stays awake and comes back awake, as a new one would, while the others sleep.
+    /// </summary>
+    public void Park()
+    {
+        IsMoving = false;
+        HasMoveVelocity = false;
+        if (Kind == BodyKind.Static) return;
+        Jitter.Velocity = JVector.Zero;
+        Jitter.AngularVelocity = JVector.Zero;
+        Jitter.AffectedByGravity = false;
+    }
+
+    /// <summary>Puts the body at a pose as if new there: synced with it, no move under way.</summary>
+    public void PlaceAt(Vector3 position, Quaternion rotation)
+    {
+        Jitter.Position = position.ToJitter();
+        Jitter.Orientation = rotation.ToJitter();
+        SyncedPosition = position;
+        SyncedRotation = rotation;
+        JitterPosition = Jitter.Position;
+        JitterRotation = Jitter.Orientation;
+        IsMoving = false;
+        HasMoveVelocity = false;
+        MovesPosition = false;
+        MovesRotation = false;
+    }
 
     public bool IsDynamic => Kind == BodyKind.Dynamic;
     public bool IsStatic => Kind == BodyKind.Static;

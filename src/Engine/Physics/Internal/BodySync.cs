@@ -16,8 +16,8 @@ internal sealed class BodySync
 
     public void BeforeStep(float dt)
     {
-        var bodies = _registry.Bodies;
-        for (int i = 0; i < bodies.Count; i++)
+        var bodies = _registry.Bodies.Span;
+        for (int i = 0; i < bodies.Length; i++)
         {
             var body = bodies[i];
             RefreshShapes(body);
@@ -32,8 +32,8 @@ internal sealed class BodySync
 
     public void AfterStep()
     {
-        var bodies = _registry.Bodies;
-        for (int i = 0; i < bodies.Count; i++)
+        var bodies = _registry.Bodies.Span;
+        for (int i = 0; i < bodies.Length; i++)
         {
             var body = bodies[i];
             if (body.IsDynamic) WriteBack(body);
@@ -44,8 +44,8 @@ internal sealed class BodySync
     /// <summary>Teleports every body whose transform was moved by code (pending moves wait for the step).</summary>
     public void FollowTransforms()
     {
-        var bodies = _registry.Bodies;
-        for (int i = 0; i < bodies.Count; i++) FollowTransform(bodies[i]);
+        var bodies = _registry.Bodies.Span;
+        for (int i = 0; i < bodies.Length; i++) FollowTransform(bodies[i]);
     }
 
     /// <summary>Places the body at its transform's pose at once, without sweeping.</summary>

@@ -3,15 +3,25 @@ using Engine.Core;
 
 namespace Engine.Physics.Internal;
 
-/// <summary>The physics side of one live collider: its shape, the body holding it and its identity in pairs.</summary>
+/// <summary>
+/// The physics side of one collider: its shape, the body holding it and its identity in pairs. It outlives the
+/// collider's idle spells (a pooled object going idle and live again), so the shape and the static body are made
+/// once and placed again each time the collider comes back.
+/// </summary>
 internal sealed class ColliderState
 {
-    public ColliderState(Collider collider, int id)
+    public ColliderState(Collider collider)
     {
         Collider = collider;
         Transform = collider.Transform;
+    }
+
+    /// <summary>Joins the world again under a fresh <paramref name="id"/>, with no pairs of its old spell.</summary>
+    public void Revive(int id)
+    {
         Id = id;
-        IsTrigger = collider.IsTrigger;
+        IsTrigger = Collider.IsTrigger;
+        IsLive = true;
     }
 
     public Collider Collider { get; }
@@ -25,8 +35,8 @@ internal sealed class ColliderState
     /// <summary>The trigger flag as the world knows it (read by the broad-phase filter on every candidate pair).</summary>
     public bool IsTrigger;
 
-    /// <summary>False once the collider left the world; its pairs are dropped without events.</summary>
-    public bool IsLive = true;
+    /// <summary>False while the collider is out of the world; its pairs are dropped without events.</summary>
+    public bool IsLive;
 
     /// <summary>Moved or changed since the last pair detection: its pairs of our own tracking are tested again.</summary>
     public bool IsDirty;
@@ -34,10 +44,17 @@ internal sealed class ColliderState
     /// <summary>The body holding the shape; null while the collider waits to be placed.</summary>
     public BodyState? Body;
 
+    /// <summary>The shape while it is attached to <see cref="Body"/>, else null.</summary>
     public ColliderShape? Shape;
 
-    /// <summary>The colliders it currently pairs with (each pair is listed on both sides).</summary>
-    public readonly List<ColliderState> Partners = new();
+    /// <summary>The shape made at the first placement; every later placement resizes and attaches it again.</summary>
+    public ColliderShape? KeptShape;
+
+    /// <summary>The body of its own that holds it while no rigid body does; parked (shapeless) while unused.</summary>
+    public BodyState? StaticBody;
+
+    /// <summary>The colliders it currently pairs with (each pair is listed on both sides); room for a crowded neighbourhood.</summary>
+    public readonly List<ColliderState> Partners = new(12);
 
     // The placement the shape was built with, compared each step to catch scale and child-pose changes.
     public Vector3 Offset;

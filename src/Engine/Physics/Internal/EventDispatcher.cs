@@ -12,7 +12,7 @@ namespace Engine.Physics.Internal;
 /// </summary>
 internal sealed class EventDispatcher
 {
-    private readonly List<Behaviour> _receivers = new();
+    private readonly List<Behaviour> _receivers = new(16);
 
     public void Dispatch(List<PhysicsEvent> events)
     {

@@ -19,9 +19,10 @@ internal sealed class PairTracker
     private const float EpaThreshold = 0.02f;
 
     private readonly World _world;
-    private readonly Dictionary<PairKey, PairState> _pairs = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
-    private readonly List<PhysicsEvent> _events = new();
+    // Sized for a busy scene up front, so that play does not grow them (and allocate) a little at a time.
+    private readonly Dictionary<PairKey, PairState> _pairs = new(1024);
+    private readonly List<IDynamicTreeProxy> _candidates = new(256);
+    private readonly List<PhysicsEvent> _events = new(256);
     private int _step;
 
     public PairTracker(World world) => _world = world;
@@ -72,8 +73,8 @@ internal sealed class PairTracker
 
     private void PollSolverContacts(BodyRegistry registry)
     {
-        var bodies = registry.Bodies;
-        for (int i = 0; i < bodies.Count; i++)
+        var bodies = registry.Bodies.Span;
+        for (int i = 0; i < bodies.Length; i++)
         {
             var body = bodies[i];
             if (!body.IsDynamic) continue;

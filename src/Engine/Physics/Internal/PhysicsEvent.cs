@@ -26,6 +26,7 @@ internal static class PhysicsEventOrder
         int c = x.IdA.CompareTo(y.IdA);
         if (c != 0) return c;
         c = x.IdB.CompareTo(y.IdB);
-        return c != 0 ? c : x.Kind.CompareTo(y.Kind);
+        // As ints: an enum's CompareTo takes an object and would box both sides.
+        return c != 0 ? c : ((int)x.Kind).CompareTo((int)y.Kind);
     }
 }

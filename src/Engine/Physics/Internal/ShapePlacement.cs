@@ -12,11 +12,20 @@ internal static class ShapePlacement
 {
     public enum Result { Unchanged, Changed, NotBelowBody }
 
-    public static ColliderShape Create(ColliderState state, BodyState body)
+    /// <summary>The collider's shape placed for <paramref name="body"/>, not yet attached: made once, then the kept one resized.</summary>
+    public static ColliderShape Place(ColliderState state, BodyState body)
     {
         Measure(state, body, out var offset, out var rotation, out var scale);
         Keep(state, offset, rotation, scale);
-        return new ColliderShape(state, state.Collider.CreateShape(scale), offset.ToJitter(), JMatrix.CreateFromQuaternion(rotation.ToJitter()));
+        var transformation = JMatrix.CreateFromQuaternion(rotation.ToJitter());
+        var shape = state.KeptShape;
+        if (shape == null)
+            return state.KeptShape = new ColliderShape(state, state.Collider.CreateShape(scale), offset.ToJitter(), transformation);
+        // Its size may have changed while it was out of the world.
+        state.Collider.ResizeShape(shape.OriginalShape, scale);
+        shape.Translation = offset.ToJitter();
+        shape.Transformation = transformation;
+        return shape;
     }
 
     /// <summary>Updates the attached shape in place when its placement changed (or when forced).</summary>
