@@ -11,14 +11,14 @@ using Engine.Rendering;
 /// </summary>
 public static partial class Cutter
 {
-    /// <summary>How far above the cut object the new piece is placed.</summary>
-    private const float NewPieceLift = 0.05f;
-
     /// <summary>Set while a cut runs; a cut asked for meanwhile does nothing.</summary>
     internal static bool currentlyCutting;
 
     /// <summary>The mesh of the object being cut (kept after the cut until the next one).</summary>
     internal static Mesh? originalMesh;
+
+    /// <summary>How far above the cut object the new piece is placed.</summary>
+    private const float NewPieceLift = 0.05f;
 
     private static readonly List<Vector3> _addedVertices = new();
 
@@ -27,8 +27,10 @@ public static partial class Cutter
     /// and a mesh renderer) by the plane through <paramref name="_contactPoint"/> facing against
     /// <paramref name="_direction"/> (both world space): the object keeps what lies behind the point as seen along the
     /// direction, and a new object, 0.05 higher, gets what the direction points into. Every submesh of both pieces
-    /// is drawn in the object's first material. <paramref name="_cutMaterial"/> is not read. A zero (or not finite)
-    /// direction gives no plane, and nothing is cut.
+    /// is drawn in the object's own instance of its first material. <paramref name="_cutMaterial"/> is not read. A
+    /// direction without length (or not finite) gives a plane with a zero normal, on whose left nothing lies: the
+    /// object is left with an empty mesh and the new object gets all of it. A cut that fails part-way still lets
+    /// the next one run.
     /// </summary>
     public static void Cut(SceneObject _originalObject, Vector3 _contactPoint, Vector3 _direction, Material? _cutMaterial,
         bool fill, bool _addRigidBody)
@@ -67,7 +69,6 @@ public static partial class Cutter
     {
         var transform = obj.Transform;
         var plane = LocalPlane(transform, contactPoint, direction);
-        if (!(plane.Normal.LengthSquared() > 0f)) return;
 
         var filter = obj.GetComponent<MeshFilter>()!;
         var renderer = obj.GetComponent<MeshRenderer>()!;
@@ -81,14 +82,17 @@ public static partial class Cutter
         var leftMesh = left.GetGeneratedMesh();
         var rightMesh = right.GetGeneratedMesh();
 
-        var material = renderer.SharedMaterial;
         filter.Mesh = leftMesh;
-        renderer.SharedMaterials = MaterialList(material, leftMesh.SubMeshCount);
+        // The object's own copy of its first material (made on its first cut, kept after), on every submesh.
+        var material = renderer.Material;
+        renderer.Materials = MaterialList(material, leftMesh.SubMeshCount);
 
+        // No parent: the world scale keeps the piece the size it had on the object.
         var piece = new SceneObject(obj.Scene);
         piece.Transform.Position = transform.Position + new Vector3(0f, NewPieceLift, 0f);
         piece.Transform.Rotation = transform.Rotation;
         piece.Transform.LocalScale = transform.LossyScale;
+        // The piece shares the object's instance, so asking the piece for its own material copies it.
         piece.AddComponent<MeshRenderer>().SharedMaterials = MaterialList(material, rightMesh.SubMeshCount);
         piece.AddComponent<MeshFilter>().Mesh = rightMesh;
         if (addRigidBody) piece.AddComponent<RigidBody>();
@@ -97,8 +101,9 @@ public static partial class Cutter
 
     /// <summary>
     /// The cut plane in the object's local space, its normal against <paramref name="direction"/>: zero when the
-    /// direction has none. The normal goes through the inverse transpose so that a scaled object is cut along the
-    /// world plane, not a skewed one; it is checked for length before that, so a tiny object still gets a plane.
+    /// direction has no length (every point then lies right). The normal goes through the inverse transpose so that
+    /// a scaled object is cut along the world plane, not a skewed one; it is checked for length before that, so a
+    /// tiny object still gets a plane.
     /// </summary>
     private static Plane LocalPlane(Transform transform, Vector3 contactPoint, Vector3 direction)
     {

@@ -48,15 +48,13 @@ public sealed class GeneratedMesh
     /// <summary>A new engine mesh from the buffer (uv in channels 0 and 1, the normals as added); the buffer is unchanged.</summary>
     public Mesh GetGeneratedMesh()
     {
-        // Bounds depend on the positions alone, and each set of triangles recomputes them: setting the triangles
-        // while the mesh has no positions yet keeps that to the one pass the positions make.
         var mesh = new Mesh();
-        mesh.SubMeshCount = submeshIndices.Count;
-        for (int s = 0; s < submeshIndices.Count; s++) mesh.SetTriangles(CopyOf(submeshIndices[s]), s);
         mesh.Vertices = CopyOf(vertices);
         mesh.Normals = CopyOf(normals);
         mesh.Uv = CopyOf(uvs);
         mesh.Uv2 = CopyOf(uvs);
+        mesh.SubMeshCount = submeshIndices.Count;
+        for (int s = 0; s < submeshIndices.Count; s++) mesh.SetTriangles(CopyOf(submeshIndices[s]), s);
         return mesh;
     }
 
