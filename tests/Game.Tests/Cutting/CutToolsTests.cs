@@ -144,17 +144,27 @@ public class CutToolsTests
         Assert.NotEmpty(MeshOf(NewestRoot(s.World.Scene)).Vertices);
     }
 
-    [Fact]
-    public void APressAndReleaseAtOnePointDrawNoLineAndCutNothing()
+    [Theory]
+    [InlineData(-2f, 1.5f, 2f, 1.5f, true)] // a line above the cube drawn left to right: the part above comes off, none
+    [InlineData(2f, 1.5f, -2f, 1.5f, false)] // drawn right to left: the part below comes off, all of it
+    [InlineData(0.2f, 0.2f, 0.2f, 0.2f, false)] // no line: no normal, so everything comes off
+    public void LinesWhosePlaneMissesOrHasNoNormalLeaveOnePieceEmpty(float fromX, float fromY, float toX, float toY, bool cubeKeepsAll)
     {
         using var s = new ToolScene(tool => tool.AddComponent<DrawCut>());
         s.Tool.GetComponent<DrawCut>()!.obj = s.Cube;
         int roots = s.Roots;
 
-        s.Click(new Vector3(0.2f, 0.2f, 0));
+        s.Press(new Vector3(fromX, fromY, 0));
+        s.Release(new Vector3(toX, toY, 0));
 
-        Assert.Equal(roots, s.Roots);
-        Assert.Equal(12, MeshChecks.Triangles(MeshOf(s.Cube), 0).Count);
+        Assert.Equal(roots + 1, s.Roots);
+        var piece = NewestRoot(s.World.Scene);
+        var (whole, empty) = cubeKeepsAll ? (s.Cube, piece) : (piece, s.Cube);
+        Assert.Equal(12, MeshChecks.Triangles(MeshOf(whole), 0).Count);
+        Assert.Equal(1, MeshOf(whole).SubMeshCount);
+        Assert.Empty(MeshOf(empty).Vertices);
+        Assert.Equal(0, MeshOf(empty).SubMeshCount);
+        Assert.NotNull(piece.GetComponent<RigidBody>());
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>

@@ -33,8 +33,10 @@ public class CutterTests
 
         Assert.Equal(new Vector3(0, 0.05f, 0), piece.Transform.Position);
         Assert.Equal("SceneObject", piece.Name);
-        Assert.Equal([Stone], piece.GetComponent<MeshRenderer>()!.SharedMaterials);
-        Assert.Equal([Stone], cube.GetComponent<MeshRenderer>()!.SharedMaterials);
+        Assert.Null(piece.Transform.Parent);
+        var own = Assert.Single(cube.GetComponent<MeshRenderer>()!.SharedMaterials);
+        Assert.NotSame(Stone, own);
+        Assert.Equal([own], piece.GetComponent<MeshRenderer>()!.SharedMaterials);
         Assert.NotNull(piece.GetComponent<RigidBody>());
         Assert.Null(piece.GetComponent<Collider>());
         Assert.Equal(colliderSize, cube.GetComponent<BoxCollider>()!.Size);
@@ -89,20 +91,31 @@ public class CutterTests
 
     [Theory]
     [InlineData(0f, 0f, 0f)]
-    [InlineData(0f, 0.000005f, 0f)]
+    [InlineData(0f, 0.000005f, 0f)] // no longer than 0.00001: no direction
     [InlineData(float.NaN, 0f, 1f)]
-    public void ADirectionWithoutLengthCutsNothing(float x, float y, float z)
+    [InlineData(float.PositiveInfinity, 0f, 0f)]
+    public void ADirectionWithoutLengthMovesTheWholeMeshIntoTheFallingPiece(float x, float y, float z)
     {
         using var world = EmptyWorld();
         var mesh = Primitives.Cube();
         var cube = MeshObject(world.Scene, mesh);
+        cube.Transform.Position = new Vector3(1, 2, 3);
         int roots = world.Scene.Roots.Count;
 
-        Cut(cube, Vector3.Zero, new Vector3(x, y, z), fill: true, addRigidBody: true);
+        Cut(cube, new Vector3(1, 2, 3), new Vector3(x, y, z), fill: true, addRigidBody: true);
 
-        Assert.Equal(roots, world.Scene.Roots.Count);
-        Assert.Same(mesh, MeshOf(cube));
-        Assert.False(Cutter.currentlyCutting);
+        Assert.Equal(roots + 1, world.Scene.Roots.Count);
+        var piece = NewestRoot(world.Scene);
+        Assert.Equal(0, MeshOf(cube).SubMeshCount);
+        Assert.Empty(MeshOf(cube).Vertices);
+        Assert.Empty(cube.GetComponent<MeshRenderer>()!.SharedMaterials);
+        // Every triangle, whole and in its order, and no cap: nothing was crossed.
+        Assert.Equal(1, MeshOf(piece).SubMeshCount);
+        Assert.Equal(MeshChecks.Triangles(mesh, 0), MeshChecks.Triangles(MeshOf(piece), 0));
+        Assert.Single(piece.GetComponent<MeshRenderer>()!.SharedMaterials);
+        Assert.Equal(new Vector3(1, 2.05f, 3), piece.Transform.Position);
+        world.Step(30);
+        Assert.True(piece.Transform.Position.Y < 1.5f, "the piece falls");
     }
 
     [Theory]
@@ -188,10 +201,41 @@ public class CutterTests
 
         var piece = NewestRoot(world.Scene);
         Assert.Equal(1, MeshOf(cube).SubMeshCount);
-        Assert.Equal([Stone], cube.GetComponent<MeshRenderer>()!.SharedMaterials);
+        var own = Assert.Single(cube.GetComponent<MeshRenderer>()!.SharedMaterials);
+        Assert.Equal(Stone.Name, own.Name);
         Assert.Equal(2, MeshOf(piece).SubMeshCount);
         Assert.Equal(2, MeshChecks.Triangles(MeshOf(piece), 1).Count);
-        Assert.Equal([Stone, Stone], piece.GetComponent<MeshRenderer>()!.SharedMaterials);
+        Assert.Equal([own, own], piece.GetComponent<MeshRenderer>()!.SharedMaterials);
+    }
+
+    [Fact]
+    public void BothPiecesDrawTheObjectsOwnCopyOfItsFirstMaterialMadeOnceLeavingTheSharedOneAlone()
+    {
+        using var world = EmptyWorld();
+        var shared = new Material("Shared", MaterialKind.Lit, Color.Red);
+        var cube = MeshObject(world.Scene, Primitives.Cube(), "Target", shared, new Material("Second"));
+        var neighbour = MeshObject(world.Scene, Primitives.Cube(), "Neighbour", shared);
+
+        Cut(cube, new Vector3(0, 0.2f, 0), Vector3.UnitY, fill: true);
+
+        var renderer = cube.GetComponent<MeshRenderer>()!;
+        var own = renderer.SharedMaterials[0];
+        Assert.NotSame(shared, own);
+        Assert.Equal(Color.Red, own.Color);
+        Assert.Equal([own, own, own], renderer.SharedMaterials);
+        var first = NewestRoot(world.Scene).GetComponent<MeshRenderer>()!;
+        Assert.Equal([own, own, own], first.SharedMaterials);
+        own.Color = Color.Blue;
+        Assert.Equal(Color.Red, shared.Color);
+        Assert.Same(shared, neighbour.GetComponent<MeshRenderer>()!.SharedMaterial);
+
+        // A second cut draws in the same copy; the cut-off piece asked for its own gets a copy of its own.
+        Cut(cube, new Vector3(0, -0.2f, 0), Vector3.UnitY, fill: true);
+
+        Assert.All(renderer.SharedMaterials, m => Assert.Same(own, m));
+        Assert.All(NewestRoot(world.Scene).GetComponent<MeshRenderer>()!.SharedMaterials, m => Assert.Same(own, m));
+        Assert.NotSame(own, first.Material);
+        Assert.Same(own, renderer.Material);
     }
 
     [Fact]
@@ -233,6 +277,72 @@ public class CutterTests
         Assert.All(MeshOf(cube).Vertices, v => Assert.True(cube.Transform.TransformPoint(v).Y < 2.2f + 1e-4f));
         Assert.All(MeshOf(piece).Vertices, v => Assert.True(piece.Transform.TransformPoint(v).Y > 2.25f - 1e-4f));
         Assert.Null(MeshChecks.ClosedFault(MeshChecks.AllTriangles(MeshOf(cube))));
+    }
+
+    [Fact]
+    public void APieceOfAChildOfAScaledParentIsPlacedAtTheChildsWorldSize()
+    {
+        using var world = EmptyWorld();
+        var parent = new SceneObject(world.Scene, "Parent");
+        parent.Transform.Position = new Vector3(0, 1, 0);
+        parent.Transform.LocalScale = new Vector3(2f);
+        var cube = MeshObject(world.Scene, Primitives.Cube());
+        cube.Transform.SetParent(parent.Transform, false);
+        cube.Transform.LocalPosition = new Vector3(1, 0, 0);
+        cube.Transform.LocalScale = new Vector3(1, 0.5f, 1);
+
+        // The cube spans x 1..3 and y 0.5..1.5 in the world; the upper half comes off.
+        Cut(cube, new Vector3(2, 1, 0), Vector3.UnitY, fill: true);
+
+        var piece = NewestRoot(world.Scene);
+        Assert.Null(piece.Transform.Parent);
+        Assert.Equal(new Vector3(2, 1, 2), piece.Transform.LocalScale);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var v in MeshOf(piece).Vertices)
+        {
+            var p = piece.Transform.TransformPoint(v);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        AssertNear(new Vector3(1, 1.05f, -1), min);
+        AssertNear(new Vector3(3, 1.55f, 1), max);
+    }
+
+    [Fact]
+    public void ACutThatFailsPartWayLetsTheNextCutRun()
+    {
+        using var world = EmptyWorld();
+        var bare = new SceneObject(world.Scene, "No mesh");
+        var cube = MeshObject(world.Scene, Primitives.Cube());
+        int roots = world.Scene.Roots.Count;
+
+        Assert.Throws<NullReferenceException>(() => Cutter.Cut(bare, Vector3.Zero, Vector3.UnitY, null, true, true));
+
+        Assert.False(Cutter.currentlyCutting);
+        Cutter.Cut(cube, Vector3.Zero, Vector3.UnitY, null, true, true);
+        Assert.Equal(roots + 1, world.Scene.Roots.Count);
+        Assert.Equal(3, MeshOf(cube).SubMeshCount);
+    }
+
+    [Fact]
+    public void CornersAtOnePointOnBothSidesCrossWhereTheyAreInsteadOfAtNaN()
+    {
+        // The caller flags two corners at one point differently: the edge between them has no length.
+        var plane = new Plane(Vector3.UnitX, -0.5f);
+        Vector3 a = new(0, 0, 0), c = new(1, 1, 0);
+        var n = -Vector3.UnitZ;
+        var triangle = new MeshTriangle([a, a, c], [n, n, n], [Vector2.Zero, Vector2.Zero, Vector2.One], 0);
+        var left = new GeneratedMesh();
+        var right = new GeneratedMesh();
+        var added = new List<Vector3>();
+
+        Cutter.CutTriangle(plane, triangle, false, true, true, left, right, added);
+
+        Assert.Equal(a, added[0]);
+        Assert.All([.. added, .. left.Vertices, .. right.Vertices, .. left.Normals, .. right.Normals],
+            v => Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z), $"{v}"));
+        Assert.All([.. left.UVs, .. right.UVs], uv => Assert.True(float.IsFinite(uv.X) && float.IsFinite(uv.Y), $"{uv}"));
     }
 
     [Fact]

@@ -57,13 +57,18 @@ public class CuttingScenesTests
 
         world.Input.TapKey(Key.Space);
         world.Step();
-        Click(world, new Vector3(-2.7f, 0.6f, -0.6f)); // clicks no longer cut
-        Assert.Equal(roots + 1, world.Scene.Roots.Count);
-
         Draw(world, new Vector3(1.6f, 1.7f, 0f), new Vector3(3.6f, 1.3f, 0f));
         Assert.Equal(roots + 2, world.Scene.Roots.Count);
         Assert.Equal(3, MeshOf(pillar).SubMeshCount);
         Assert.True(MeshOf(pillar).Bounds.Max.Y < 1.2f, "the pillar lost its top");
+
+        // A click no longer cuts what it hits; as a line without length it sends the rest of the pillar off whole.
+        var cube = world.Scene.Find("Cube")!;
+        Click(world, new Vector3(-2.7f, 0.6f, -0.6f));
+        Assert.Equal(roots + 3, world.Scene.Roots.Count);
+        Assert.Equal(12, MeshChecks.Triangles(MeshOf(cube), 0).Count);
+        Assert.Empty(MeshOf(pillar).Vertices);
+        Assert.NotEmpty(MeshOf(NewestRoot(world.Scene)).Vertices);
     }
 
     [Fact]

@@ -21,6 +21,62 @@ public class FillTests
     }
 
     [Fact]
+    public void AnEmptyOutlineFillsNothingAndIsNotExtended()
+    {
+        Cutter.originalMesh = Primitives.Cube();
+        var left = new GeneratedMesh();
+        var right = new GeneratedMesh();
+        Vector3 a = new(1, 0, 0), b = new(0, 0, 1);
+        var used = new List<Vector3> { a };
+        var outline = new List<Vector3>();
+
+        Cutter.Fill(outline, Horizontal, left, right);
+        Cutter.EvaluatePairs([a, b, b, a], used, outline);
+
+        Assert.Empty(left.Vertices);
+        Assert.Empty(right.SubmeshIndices);
+        Assert.Empty(outline);
+        Assert.Equal([a], used);
+    }
+
+    [Fact]
+    public void ALoneLastEntryStartsNoOutline()
+    {
+        Cutter.originalMesh = Primitives.Cube();
+        var left = new GeneratedMesh();
+        var right = new GeneratedMesh();
+        Vector3 a = new(1, 0, 0), b = new(-1, 0, 0), lone = new(0, 0, 5);
+
+        Cutter.FillCut([a, b, lone], Horizontal, left, right);
+
+        // Only the outline a, b: its two flat triangles on each piece.
+        foreach (var buffer in new[] { left, right })
+        {
+            Assert.Equal(6, buffer.SubmeshIndices[2].Count);
+            Assert.DoesNotContain(lone, buffer.Vertices);
+        }
+    }
+
+    [Fact]
+    public void ACutThroughTwoSeparatePartsFansEachLoopAroundItsOwnCentre()
+    {
+        using var world = EmptyWorld();
+        var cubes = MeshObject(world.Scene, Shapes.TwoCubes());
+
+        Cut(cubes, Vector3.Zero, Vector3.UnitY, fill: true);
+
+        foreach (var mesh in new[] { MeshOf(cubes), MeshOf(NewestRoot(world.Scene)) })
+        {
+            var cap = MeshChecks.Triangles(mesh, 2);
+            // Eight crossed triangles per cube, one fan triangle each, every one with its loop's centre as a corner.
+            Assert.Equal(16, cap.Count);
+            Assert.Equal(8, cap.Count(t => HasCorner(t, new Vector3(-2, 0, 0))));
+            Assert.Equal(8, cap.Count(t => HasCorner(t, new Vector3(2, 0, 0))));
+            Assert.Null(MeshChecks.ClosedFault(MeshChecks.AllTriangles(mesh)));
+        }
+    }
+
+    [Fact]
     public void AnOutlineOfTwoPointsGivesTwoFlatTrianglesThroughItsMidpointOnEachPiece()
     {
         Cutter.originalMesh = Primitives.Cube();
@@ -71,6 +127,9 @@ public class FillTests
         var centre = capUvs.Single(p => p.Value == new Vector2(0.5f, 0.5f)).Key;
         Assert.All(capUvs, p => Assert.InRange((p.Key - centre).Length() - (p.Value - new Vector2(0.5f)).Length(), -1e-5f, 1e-5f));
     }
+
+    private static bool HasCorner(Tri t, Vector3 p) =>
+        Vector3.Distance(t.A, p) < 1e-5f || Vector3.Distance(t.B, p) < 1e-5f || Vector3.Distance(t.C, p) < 1e-5f;
 
     /// <summary>Each cap vertex's position and uv (the cap is the last submesh; its vertices are the last ones).</summary>
     private static Dictionary<Vector3, Vector2> CapUvs(Mesh mesh)

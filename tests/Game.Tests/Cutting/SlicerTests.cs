@@ -167,6 +167,36 @@ public class SlicerTests
     }
 
     [Fact]
+    public void ASliceAskedForBeforeStartUpMakesTheSlicingComponentThenAndKeepsIt()
+    {
+        using var s = new SliceScene();
+        var late = new SceneObject(s.World.Scene, "Late Slicer").AddComponent<Slicer>();
+        late.ObjectContainer = s.Container;
+        late.segment = s.Template;
+        Assert.Null(late.meshSlicer);
+
+        var result = late.Slice(new Vector3(-1, 2.1f, 0), new Vector3(1, 2.1f, 0), Vector3.UnitZ, s.Piece);
+
+        Assert.NotNull(result);
+        Assert.Equal("top", s.Piece.Name);
+        var made = late.meshSlicer;
+        Assert.NotNull(made);
+        s.World.Step();
+        Assert.Same(made, late.meshSlicer);
+    }
+
+    [Fact]
+    public void SeparatingNoPiecesGivesTwoEmptySlots()
+    {
+        using var s = new SliceScene();
+
+        var result = s.Slicer.SeparateMeshes(new List<Transform>(), new List<Transform>(), Vector3.UnitY);
+
+        Assert.Equal(new Segment?[] { null, null }, result);
+        Assert.Equal(0, s.Container.ChildCount);
+    }
+
+    [Fact]
     public void TwoPiecesMoveApartBySeparationEachAlongTheirPlaneNormal()
     {
         using var s = new SliceScene(separation: 0.5f);
