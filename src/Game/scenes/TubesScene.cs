@@ -8,10 +8,14 @@ namespace Scenes;
 
 /// <summary>
 /// Concentric tubes of piece rings built by <see cref="TubeCreator"/>; Space or a click bursts the next ring, and
-/// the pieces vanish when they reach the ground. A rope of segments built by <see cref="RopeCreator"/> sinks beside them.
+/// the pieces vanish when they reach the ground. A rope of segments built by <see cref="RopeCreator"/> sinks beside
+/// them and comes down again from above once it has gone. Framed for the portrait window, a hint strip on top.
 /// </summary>
 public static class TubesScene
 {
+    private const int RopeSegments = 60;
+    private const float SegmentHeight = 0.3f;
+
     public static void Build(Scene scene)
     {
         new SceneObject(scene, "Pool").AddComponent<PoolManager>();
@@ -29,14 +33,27 @@ public static class TubesScene
             new Material("Middle rings", MaterialKind.Lit, Color.FromHsv(0.55f, 0.7f, 0.9f)),
             new Material("Inner rings", MaterialKind.Lit, Color.FromHsv(0.8f, 0.6f, 0.9f)),
         ];
+        AddHint(scene, burster);
+    }
+
+    private static void AddHint(Scene scene, RingBurster burster)
+    {
+        var lines = DemoHint.Add(scene, "Click or press space to burst a ring", "outer tube first, top ring down", "");
+        lines[2].color = new Color(1f, 0.8f, 0.45f);
+        var counter = lines[2].SceneObject.AddComponent<DemoRingCounter>();
+        counter.burster = burster;
+        counter.label = lines[2];
     }
 
     private static void AddCamera(Scene scene)
     {
         var camera = new SceneObject(scene, "Main Camera");
-        camera.Transform.Position = new Vector3(1.5f, 5f, -11f);
-        camera.Transform.LookAt(new Vector3(1.5f, 1.5f, 0f));
-        camera.AddComponent<Camera>().backgroundColor = new Color(0.12f, 0.14f, 0.2f);
+        // Centred between the outer tube and the rope, high enough to look down into the rings.
+        camera.Transform.Position = new Vector3(0.4f, 8f, -14f);
+        camera.Transform.LookAt(new Vector3(0.4f, 2.4f, 0f));
+        var cam = camera.AddComponent<Camera>();
+        cam.fieldOfView = 55f;
+        cam.backgroundColor = new Color(0.12f, 0.14f, 0.2f);
     }
 
     private static void AddLight(Scene scene)
@@ -113,15 +130,22 @@ public static class TubesScene
     private static void AddRope(Scene scene, Transform templates)
     {
         var rope = new SceneObject(scene, "Rope");
-        rope.Transform.Position = new Vector3(4.5f, 0.5f, 0f);
+        // Close beside the outer tube, so tubes and rope share the portrait frame.
+        rope.Transform.Position = new Vector3(3.4f, 0.5f, 0f);
         var container = new SceneObject("Segments", rope.Transform);
         var creator = rope.AddComponent<RopeCreator>();
-        creator.segments = 60;
-        creator.segmentHeight = 0.3f;
+        creator.segments = RopeSegments;
+        creator.segmentHeight = SegmentHeight;
         creator.angleStep = 45f;
         creator.ropeSegment = SegmentTemplate(scene, templates, "RopeSegment", new Color(0.95f, 0.85f, 0.4f));
         creator.ropeObstacleSegment = SegmentTemplate(scene, templates, "DangerSegment", new Color(0.9f, 0.2f, 0.2f));
         creator.container = container.Transform;
+        var loop = rope.AddComponent<DemoRopeLoop>();
+        loop.rope = rope.Transform;
+        loop.length = (RopeSegments + 1) * SegmentHeight;
+        loop.bottom = 0f;
+        // Just above the top of the view at the rope: it slides back in rather than popping up.
+        loop.restartHeight = 12f;
     }
 
     private static SceneObject SegmentTemplate(Scene scene, Transform templates, string tag, Color color)
