@@ -51,12 +51,14 @@ public sealed class Mesh
     /// <summary>Triangle indices of submesh <paramref name="index"/>.</summary>
     public int[] GetTriangles(int index) => _submeshes[index];
 
-    /// <summary>Sets the triangle indices of submesh <paramref name="index"/> (growing the submesh count) and recomputes bounds.</summary>
+    /// <summary>
+    /// Sets the triangle indices of submesh <paramref name="index"/>, growing the submesh count. The bounds span every
+    /// vertex, so they are already current from the last <see cref="Vertices"/> assignment and are not walked again.
+    /// </summary>
     public void SetTriangles(int[] triangles, int index)
     {
         if (index >= _submeshes.Count) SubMeshCount = index + 1;
         _submeshes[index] = triangles ?? [];
-        RecalculateBounds();
         Version++;
     }
 

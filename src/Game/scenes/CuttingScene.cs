@@ -21,19 +21,19 @@ public static class CuttingScene
         AddLight(scene);
         var floor = Shape(scene, "Floor", Primitives.Cube(14f, 0.2f, 8f), FloorColor, new Vector3(0f, -0.1f, 0f));
         floor.Tag = "Safe";
-        Shape(scene, "Cube", Primitives.Cube(1.2f, 1.2f, 1.2f), new Color(0.93f, 0.55f, 0.25f), new Vector3(-2.7f, 0.6f, 0f))
+        Shape(scene, "Cube", Primitives.Cube(1.2f, 1.2f, 1.2f), new Color(0.93f, 0.55f, 0.25f), new Vector3(-1.1f, 0.6f, 2.2f))
             .Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
-        Shape(scene, "Sphere", Primitives.Sphere(0.7f, 32, 20), new Color(0.35f, 0.7f, 0.9f), new Vector3(-0.9f, 0.7f, 0f));
-        Shape(scene, "Cylinder", Primitives.Cylinder(0.45f, 1.6f, 28), new Color(0.55f, 0.8f, 0.4f), new Vector3(0.8f, 0.8f, 0f));
-        var pillar = Shape(scene, "Pillar", Primitives.Cube(0.9f, 2.4f, 0.9f), new Color(0.85f, 0.4f, 0.6f), new Vector3(2.6f, 1.2f, 0f));
+        Shape(scene, "Sphere", Primitives.Sphere(0.7f, 32, 20), new Color(0.35f, 0.7f, 0.9f), new Vector3(-1.0f, 0.7f, -1.6f));
+        Shape(scene, "Cylinder", Primitives.Cylinder(0.45f, 1.6f, 28), new Color(0.55f, 0.8f, 0.4f), new Vector3(1.0f, 0.8f, -1.6f));
+        var pillar = Shape(scene, "Pillar", Primitives.Cube(0.9f, 2.4f, 0.9f), new Color(0.85f, 0.4f, 0.6f), new Vector3(1.1f, 1.2f, 2.2f));
         AddTools(scene, camera, pillar);
     }
 
     private static Camera AddCamera(Scene scene)
     {
         var obj = new SceneObject(scene, "Main Camera");
-        obj.Transform.Position = new Vector3(0f, 2.2f, -8f);
-        obj.Transform.LookAt(new Vector3(0f, 0.7f, 0f));
+        obj.Transform.Position = new Vector3(0f, 6f, -8f);
+        obj.Transform.LookAt(new Vector3(0f, 0.4f, 0.3f));
         var camera = obj.AddComponent<Camera>();
         camera.fieldOfView = 50f;
         camera.backgroundColor = new Color(0.16f, 0.18f, 0.24f);
@@ -69,8 +69,8 @@ public static class CuttingScene
         toggle.click = click;
         toggle.draw = draw;
         toggle.label = HintLabel(scene);
-        toggle.clickHint = "Click a shape to cut it - space: draw a line instead";
-        toggle.drawHint = "Draw a line across the pillar to cut it - space: click instead";
+        toggle.clickHint = "Click a shape to cut it (space: draw)";
+        toggle.drawHint = "Draw across the pillar (space: click)";
     }
 
     private static Text HintLabel(Scene scene)
@@ -79,6 +79,6 @@ public static class CuttingScene
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<RectTransform>().Stretch();
         return HudWidgets.Label("Hint", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(1000f, 80f),
-            "", 44f, Color.White);
+            "", 40f, Color.White);
     }
 }
