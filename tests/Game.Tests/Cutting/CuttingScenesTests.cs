@@ -43,10 +43,10 @@ public class CuttingScenesTests
         var pillar = world.Scene.Find("Pillar")!;
         int roots = world.Scene.Roots.Count;
 
-        Click(world, new Vector3(-3f, -0.05f, -2f)); // the floor is safe
+        Click(world, new Vector3(0f, -0.05f, -3.5f)); // the floor is safe
         Assert.Equal(roots, world.Scene.Roots.Count);
 
-        Click(world, new Vector3(-0.9f, 0.9f, -0.7f));
+        Click(world, sphere.Transform.Position + new Vector3(0.1f, 0.2f, -0.6f));
         Assert.Equal(roots + 1, world.Scene.Roots.Count);
         Assert.Equal(3, MeshOf(sphere).SubMeshCount);
         var piece = NewestRoot(world.Scene);
@@ -57,14 +57,15 @@ public class CuttingScenesTests
 
         world.Input.TapKey(Key.Space);
         world.Step();
-        Draw(world, new Vector3(1.6f, 1.7f, 0f), new Vector3(3.6f, 1.3f, 0f));
+        var pillarAt = pillar.Transform.Position;
+        Draw(world, pillarAt + new Vector3(-1f, 0.5f, 0f), pillarAt + new Vector3(1f, 0.1f, 0f));
         Assert.Equal(roots + 2, world.Scene.Roots.Count);
         Assert.Equal(3, MeshOf(pillar).SubMeshCount);
         Assert.True(MeshOf(pillar).Bounds.Max.Y < 1.2f, "the pillar lost its top");
 
         // A click no longer cuts what it hits; as a line without length it sends the rest of the pillar off whole.
         var cube = world.Scene.Find("Cube")!;
-        Click(world, new Vector3(-2.7f, 0.6f, -0.6f));
+        Click(world, cube.Transform.Position + new Vector3(0f, 0f, -0.6f));
         Assert.Equal(roots + 3, world.Scene.Roots.Count);
         Assert.Equal(12, MeshChecks.Triangles(MeshOf(cube), 0).Count);
         Assert.Empty(MeshOf(pillar).Vertices);
