@@ -17,8 +17,8 @@ public static class CuttingScene
 
     public static void Build(Scene scene)
     {
-        var camera = AddCamera(scene);
-        AddLight(scene);
+        var camera = SceneStage.Camera(scene, new Vector3(0f, 6f, -8f), new Vector3(0f, 0.4f, 0.3f), 50f, new Color(0.16f, 0.18f, 0.24f));
+        SceneStage.Light(scene, new Vector3(45f, -35f, 0f));
         var floor = Shape(scene, "Floor", Primitives.Cube(14f, 0.2f, 8f), FloorColor, new Vector3(0f, -0.1f, 0f));
         floor.Tag = "Safe";
         Shape(scene, "Cube", Primitives.Cube(1.2f, 1.2f, 1.2f), new Color(0.93f, 0.55f, 0.25f), new Vector3(-1.1f, 0.6f, 2.2f))
@@ -27,24 +27,6 @@ public static class CuttingScene
         Shape(scene, "Cylinder", Primitives.Cylinder(0.45f, 1.6f, 28), new Color(0.55f, 0.8f, 0.4f), new Vector3(1.0f, 0.8f, -1.6f));
         var pillar = Shape(scene, "Pillar", Primitives.Cube(0.9f, 2.4f, 0.9f), new Color(0.85f, 0.4f, 0.6f), new Vector3(1.1f, 1.2f, 2.2f));
         AddTools(scene, camera, pillar);
-    }
-
-    private static Camera AddCamera(Scene scene)
-    {
-        var obj = new SceneObject(scene, "Main Camera");
-        obj.Transform.Position = new Vector3(0f, 6f, -8f);
-        obj.Transform.LookAt(new Vector3(0f, 0.4f, 0.3f));
-        var camera = obj.AddComponent<Camera>();
-        camera.fieldOfView = 50f;
-        camera.backgroundColor = new Color(0.16f, 0.18f, 0.24f);
-        return camera;
-    }
-
-    private static void AddLight(Scene scene)
-    {
-        var light = new SceneObject(scene, "Light");
-        light.Transform.LocalEulerAngles = new Vector3(45f, -35f, 0f);
-        light.AddComponent<Light>();
     }
 
     private static SceneObject Shape(Scene scene, string name, Mesh mesh, Color color, Vector3 position)

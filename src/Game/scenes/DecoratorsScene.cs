@@ -22,7 +22,7 @@ public static class DecoratorsScene
         frameRate.AddComponent<FrameRate>();
         var centre = AddCentre(scene);
         AddCamera(scene, centre);
-        AddLight(scene);
+        SceneStage.Light(scene, new Vector3(50f, -30f, 0f));
         AddCarousel(scene);
         AddStage(scene);
         AddHint(scene, frameRate);
@@ -70,13 +70,6 @@ public static class DecoratorsScene
             keys[i] = (t, Color.FromHsv(t, 0.35f, 0.55f));
         }
         return new Gradient(keys);
-    }
-
-    private static void AddLight(Scene scene)
-    {
-        var light = new SceneObject(scene, "Light");
-        light.Transform.LocalEulerAngles = new Vector3(50f, -30f, 0f);
-        light.AddComponent<Light>();
     }
 
     private static void AddCarousel(Scene scene)

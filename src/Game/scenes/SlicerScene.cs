@@ -21,8 +21,8 @@ public static class SlicerScene
 
     public static void Build(Scene scene)
     {
-        var camera = AddCamera(scene);
-        AddLight(scene);
+        var camera = SceneStage.Camera(scene, new Vector3(0f, 1.1f, -5f), new Vector3(0f, 1.1f, 0f), 50f, new Color(0.14f, 0.16f, 0.22f));
+        SceneStage.Light(scene, new Vector3(40f, -30f, 0f));
         AddBar(scene);
         AddRope(scene);
         var slicer = AddSlicer(scene);
@@ -30,23 +30,6 @@ public static class SlicerScene
         driver.slicer = slicer;
         driver.cam = camera;
         AddHint(scene);
-    }
-
-    private static Camera AddCamera(Scene scene)
-    {
-        var obj = new SceneObject(scene, "Main Camera");
-        obj.Transform.Position = new Vector3(0f, 1.1f, -5f);
-        var camera = obj.AddComponent<Camera>();
-        camera.fieldOfView = 50f;
-        camera.backgroundColor = new Color(0.14f, 0.16f, 0.22f);
-        return camera;
-    }
-
-    private static void AddLight(Scene scene)
-    {
-        var light = new SceneObject(scene, "Light");
-        light.Transform.LocalEulerAngles = new Vector3(40f, -30f, 0f);
-        light.AddComponent<Light>();
     }
 
     private static void AddBar(Scene scene)

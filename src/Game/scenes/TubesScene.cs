@@ -19,8 +19,9 @@ public static class TubesScene
     public static void Build(Scene scene)
     {
         new SceneObject(scene, "Pool").AddComponent<PoolManager>();
-        AddCamera(scene);
-        AddLight(scene);
+        // Centred between the outer tube and the rope, high enough to look down into the rings.
+        SceneStage.Camera(scene, new Vector3(0.4f, 8f, -14f), new Vector3(0.4f, 2.4f, 0f), 55f, new Color(0.12f, 0.14f, 0.2f));
+        SceneStage.Light(scene, new Vector3(50f, 30f, 0f));
         AddGround(scene);
         var templates = new SceneObject(scene, "Templates");
         templates.SetActive(false);
@@ -43,24 +44,6 @@ public static class TubesScene
         var counter = lines[2].SceneObject.AddComponent<DemoRingCounter>();
         counter.burster = burster;
         counter.label = lines[2];
-    }
-
-    private static void AddCamera(Scene scene)
-    {
-        var camera = new SceneObject(scene, "Main Camera");
-        // Centred between the outer tube and the rope, high enough to look down into the rings.
-        camera.Transform.Position = new Vector3(0.4f, 8f, -14f);
-        camera.Transform.LookAt(new Vector3(0.4f, 2.4f, 0f));
-        var cam = camera.AddComponent<Camera>();
-        cam.fieldOfView = 55f;
-        cam.backgroundColor = new Color(0.12f, 0.14f, 0.2f);
-    }
-
-    private static void AddLight(Scene scene)
-    {
-        var light = new SceneObject(scene, "Light");
-        light.Transform.LocalEulerAngles = new Vector3(50f, 30f, 0f);
-        light.AddComponent<Light>();
     }
 
     private static void AddGround(Scene scene)
