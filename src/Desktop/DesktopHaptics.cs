@@ -10,9 +10,18 @@ namespace Desktop;
 /// </summary>
 public sealed class DesktopHaptics(EngineLog log) : IHaptics
 {
+    // The game vibrates with one or two fixed durations, so the last line is reused instead of formatted per hit.
+    private long _lastMilliseconds = -1;
+    private string _lastMessage = "";
+
     public void Vibrate(long milliseconds)
     {
         if (Raylib.IsGamepadAvailable(0)) Raylib.SetGamepadVibration(0, 1f, 1f, milliseconds / 1000f);
-        log.Info($"vibrate {milliseconds} ms");
+        if (milliseconds != _lastMilliseconds)
+        {
+            _lastMilliseconds = milliseconds;
+            _lastMessage = $"vibrate {milliseconds} ms";
+        }
+        log.Info(_lastMessage);
     }
 }

@@ -30,12 +30,13 @@ public sealed class DrawList
     // Cached delegates: List.Sort with an IComparer would allocate a delegate on every call.
     private static readonly Comparison<DrawItem> FarToNear = (a, b) => b.Depth.CompareTo(a.Depth);
     private static readonly Comparison<DrawItem> ByBatch = CompareBatch;
-    private readonly List<Camera> _cameras = new();
+    private readonly List<Camera> _cameras = new(4);
 
-    public readonly List<DrawItem> Opaque = new();
-    public readonly List<DrawItem> Transparent = new();
-    public readonly List<ParticleSystem> Particles = new();
-    public readonly List<Canvas> Canvases = new();
+    // Room for a game scene from the start, so the lists do not grow (and copy) mid-play as pieces appear.
+    public readonly List<DrawItem> Opaque = new(512);
+    public readonly List<DrawItem> Transparent = new(128);
+    public readonly List<ParticleSystem> Particles = new(16);
+    public readonly List<Canvas> Canvases = new(4);
 
     public Camera? Camera { get; private set; }
     public Light? Light { get; private set; }

@@ -24,7 +24,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     }
 
     private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Mesh> _stale = new();
+    private readonly List<Mesh> _stale = new(64);
     private readonly MeshChunker _chunker = new();
     private int _frame;
 

@@ -12,7 +12,8 @@ namespace Desktop;
 /// <summary>
 /// Draws canvas trees on top of the scene in hierarchy order (parents before children): images (colour, fill,
 /// rounded corners) and one-line text labels centred vertically in their rectangles. A label's UTF-8 bytes and width
-/// are kept until its string or size changes, so steady frames build no strings. Window thread only.
+/// are kept until its words or size change, and its byte buffer is reused, so steady frames allocate nothing.
+/// Window thread only.
 /// </summary>
 internal sealed unsafe class UiRenderer : IDisposable
 {
@@ -82,10 +83,9 @@ internal sealed unsafe class UiRenderer : IDisposable
         var label = _labels.GetValue(text, static _ => new Label());
         if (!ReferenceEquals(label.Source, source))
         {
+            // A label rebuilt with the same words (a new string each frame) keeps its bytes and measurement.
+            if (!string.Equals(label.Source, source, StringComparison.Ordinal)) Encode(label, source);
             label.Source = source;
-            label.Utf8 = new byte[Encoding.UTF8.GetByteCount(source) + 1];
-            Encoding.UTF8.GetBytes(source, label.Utf8);
-            label.MeasuredSize = -1f;
         }
         fixed (byte* bytes = label.Utf8)
         {
@@ -104,6 +104,16 @@ internal sealed unsafe class UiRenderer : IDisposable
             float y = box.Y + (box.Height - label.Measured.Y) / 2f;
             Raylib.DrawTextEx(_font, (sbyte*)bytes, new Vector2(MathF.Round(x), MathF.Round(y)), size, size * Spacing, Colors.ToRaylib(text.color));
         }
+    }
+
+    /// <summary>Writes <paramref name="source"/> as zero-terminated UTF-8 into the label's buffer, growing it only when too small.</summary>
+    private static void Encode(Label label, string source)
+    {
+        int count = Encoding.UTF8.GetByteCount(source);
+        if (label.Utf8.Length < count + 1) label.Utf8 = new byte[Math.Max(count + 1, label.Utf8.Length * 2)];
+        Encoding.UTF8.GetBytes(source, label.Utf8);
+        label.Utf8[count] = 0;
+        label.MeasuredSize = -1f;
     }
 
     public void Dispose()

@@ -121,4 +121,26 @@ public class DrawListTests
         main.SceneObject.SetActive(false);
         Assert.Equal("side", world.Gather().Camera!.Name);
     }
+
+    [Fact]
+    public void Gathering_an_unchanged_scene_again_allocates_nothing()
+    {
+        using var world = new World();
+        world.AddCamera();
+        new SceneObject(world.Scene, "light").AddComponent<Light>();
+        var blue = new Material("blue", MaterialKind.Lit, Color.Blue);
+        for (int i = 0; i < 300; i++) world.AddMesh("opaque" + i, new Vector3(i % 7 - 3, i % 5 - 2, i % 3), i % 2 == 0 ? world.Red : blue);
+        for (int i = 0; i < 20; i++) world.AddMesh("glass" + i, new Vector3(i % 5 - 2, 0, i % 4), world.Glass);
+        new SceneObject(world.Scene, "canvas").AddComponent<Canvas>();
+        new SceneObject(world.Scene, "sparks").AddComponent<ParticleSystem>();
+
+        var list = new DrawList();
+        for (int i = 0; i < 3; i++) list.Gather(world.Scene, 540f / 960f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        list.Gather(world.Scene, 540f / 960f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((300, 20, 1), (list.Opaque.Count, list.Transparent.Count, list.Canvases.Count));
+        Assert.Equal(0, allocated);
+    }
 }
