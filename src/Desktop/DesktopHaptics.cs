@@ -5,7 +5,7 @@ namespace Desktop;
 
 /// <summary>
 /// Haptics on the desktop: rumbles the first gamepad where there is one and logs every request as
-/// "vibrate N ms" (Raylib's desktop backend cannot rumble, so the log line is the visible effect).
+/// "vibrate N ms" at debug level (Raylib's desktop backend cannot rumble, so the log line is the visible effect).
 /// Must be called on the window's thread.
 /// </summary>
 public sealed class DesktopHaptics(EngineLog log) : IHaptics
@@ -22,6 +22,6 @@ public sealed class DesktopHaptics(EngineLog log) : IHaptics
             _lastMilliseconds = milliseconds;
             _lastMessage = $"vibrate {milliseconds} ms";
         }
-        log.Info(_lastMessage);
+        log.Debug(_lastMessage);
     }
 }

@@ -14,6 +14,6 @@ public class DesktopHapticsTests
 
         var lines = log.Entries.Select(e => e.Message).ToArray();
         Assert.Equal(["vibrate 40 ms", "vibrate 40 ms", "vibrate 80 ms", "vibrate 40 ms", "vibrate 0 ms"], lines);
-        Assert.All(log.Entries, e => Assert.Equal(LogLevel.Info, e.Level));
+        Assert.All(log.Entries, e => Assert.Equal(LogLevel.Debug, e.Level));
     }
 }

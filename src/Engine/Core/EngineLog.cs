@@ -1,12 +1,13 @@
 namespace Engine.Core;
 
-public enum LogLevel { Info, Warning, Error }
+public enum LogLevel { Debug, Info, Warning, Error }
 
 public readonly record struct LogEntry(LogLevel Level, string Message);
 
 /// <summary>
-/// Info, warning and error lines to standard error and to <see cref="Entries"/> (the latest
-/// <see cref="MaxEntries"/>), which tests read. Counts cover every line ever written.
+/// Debug, info, warning and error lines to standard error and to <see cref="Entries"/> (the latest
+/// <see cref="MaxEntries"/>), which tests read. Debug lines are echoed only with <see cref="EchoDebug"/>, so
+/// frequent diagnostics do not flood a player's terminal. Counts cover every line ever written.
 /// </summary>
 public sealed class EngineLog
 {
@@ -16,12 +17,16 @@ public sealed class EngineLog
     /// <summary>Where lines are echoed; null keeps them in memory only.</summary>
     public TextWriter? Echo { get; set; } = Console.Error;
 
+    /// <summary>Whether debug lines are echoed too (they are always kept in <see cref="Entries"/>).</summary>
+    public bool EchoDebug { get; set; }
+
     public IReadOnlyCollection<LogEntry> Entries => _entries;
     public int ErrorCount { get; private set; }
     public int WarningCount { get; private set; }
 
     public event Action<LogEntry>? Logged;
 
+    public void Debug(string message) => Write(LogLevel.Debug, message);
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
@@ -33,7 +38,8 @@ public sealed class EngineLog
         var entry = new LogEntry(level, message);
         if (_entries.Count == MaxEntries) _entries.Dequeue();
         _entries.Enqueue(entry);
-        Echo?.WriteLine(level switch { LogLevel.Error => "error: ", LogLevel.Warning => "warning: ", _ => "" } + message);
+        if (level != LogLevel.Debug || EchoDebug)
+            Echo?.WriteLine(level switch { LogLevel.Error => "error: ", LogLevel.Warning => "warning: ", _ => "" } + message);
         Logged?.Invoke(entry);
     }
 }
