@@ -34,7 +34,7 @@ public sealed class Routine
 
     public void Stop() => IsDone = true;
 
-    /// <summary>Runs until the next wait; returns false when finished.</summary>
+    /// <summary>Runs until the next wait, or to the end of the body, which sets <see cref="IsDone"/>.</summary>
     internal void Advance(GameTime time)
     {
         while (!IsDone)

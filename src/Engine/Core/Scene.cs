@@ -190,7 +190,7 @@ public sealed class Scene : IDisposable
         _pendingDestroy.Clear();
         if (_behavioursRemoved)
         {
-            _behaviours.RemoveAll(b => b.IsDestroyed);
+            _behaviours.RemoveAll(static b => b.IsDestroyed);
             _behavioursRemoved = false;
         }
     }

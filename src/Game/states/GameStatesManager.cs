@@ -64,18 +64,15 @@ public sealed class GameStatesManager : Behaviour
     /// <summary>Puts a state on top of the current one.</summary>
     public void PushState(State stateName)
     {
-        if (!_statesDictionary.TryGetValue(stateName, out var next))
+        var next = FindState(stateName);
+        if (next == null)
         {
             LogMissing(stateName);
             return;
         }
         var old = TopState;
-        if (old == null) next.Enter(null);
-        else
-        {
-            old.Exit(next);
-            next.Enter(old);
-        }
+        old?.Exit(next);
+        next.Enter(old);
         _stateStack.Add(next);
     }
 
