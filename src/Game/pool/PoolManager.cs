@@ -10,7 +10,7 @@ namespace Pool;
 public sealed class PoolManager : Behaviour
 {
     /// <summary>The scene's one pool; set when the pool is created, so it must be created before its first user.</summary>
-    public static PoolManager Instance = null!;
+    public static PoolManager Instance { get; private set; } = null!;
 
     private Dictionary<string, Queue<PoolObject>> _objects = new();
 
