@@ -34,6 +34,8 @@ public sealed partial class ScrewController
         var tag = other.SceneObject.Tag;
         if (tag == FinishTag)
         {
+            // Waiting is left only by Reset: finish pieces that land on the stopped screw change nothing.
+            if (_state == State.Waiting) return;
             var manager = GameStatesManager.Instance;
             if (manager != null && manager.TopState?.GetName() != States.State.Complete)
                 manager.SwitchState(States.State.Complete);

@@ -1,9 +1,11 @@
 using Engine.Core;
 using Engine.Data;
+using Engine.Physics;
 using Game.Tests.Progress;
 using Managers;
 using Scenes;
 using States;
+using ScrewRecorder = Game.Tests.Tower.ScrewReports;
 
 namespace Game.Tests.Flow;
 
@@ -52,6 +54,43 @@ public class CompletedLevelTests
         Assert.Equal(2, relaunch.Levels.Level);
         Assert.Equal("2", relaunch.GamePanel.progressBar.currentLevelText.text);
         Assert.Equal("3", relaunch.GamePanel.progressBar.nextLevelText.text);
+    }
+
+    [Fact]
+    public void Finish_pieces_landing_on_the_stopped_screw_neither_move_it_nor_stop_it_again()
+    {
+        using var reports = new ScrewRecorder();
+        using var game = new GameWorld();
+        game.Host.InputSource = new AutoPlayer(seed: 3);
+        game.StepUntil(() => game.Screw.CurrentState == ScrewController.State.Waiting, Minutes * 2);
+        game.Host.InputSource = game.Input;
+        game.Hold();
+        var position = game.Screw.Transform.Position;
+        var rotation = game.Screw.Transform.Rotation;
+
+        // The pieces of a cut finish segment fall onto every propeller of the stopped screw.
+        var finish = FinishSegment(game.Generator);
+        if (!finish.IsUsed) finish.Throw();
+        var pieces = finish.GetComponentsInChildren<RigidBody>();
+        var propellers = game.Screw.propellers;
+        for (int i = 0; i < propellers.Length; i++)
+            pieces[i % pieces.Length].Transform.Position = propellers[i].Transform.Position;
+        game.Step(120);
+
+        Assert.Equal(1, reports.Stops);
+        Assert.Equal(ScrewController.State.Waiting, game.Screw.CurrentState);
+        Assert.Equal(position, game.Screw.Transform.Position);
+        Assert.Equal(rotation, game.Screw.Transform.Rotation);
+        Assert.Equal(1f, game.Host.Time.TimeScale);
+        Assert.True(game.CompletePanel.SceneObject.ActiveSelf);
+    }
+
+    private static Segment FinishSegment(Generator generator)
+    {
+        foreach (var column in new[] { generator.LeftSegments, generator.RightSegments })
+            foreach (var segment in column)
+                if (segment.SceneObject.CompareTag("Finish")) return segment;
+        throw new Xunit.Sdk.XunitException("The finished tower has no finish segment.");
     }
 
     [Fact]

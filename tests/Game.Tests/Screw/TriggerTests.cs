@@ -13,8 +13,10 @@ public class TriggerTests
     public void Finish_switches_to_complete_once_and_stop_halts_the_screw_for_good()
     {
         using var reports = new ScrewReports();
+        Segment finishPiece = null!;
         using var rig = new ScrewRig(scene =>
         {
+            finishPiece = SegmentFactory.Create(scene, "Finish Segment", new Vector3(0f, 20f, 0f), "Finish", Generator.Side.Right, Vector3.Zero);
             Volume(scene, "Finish", -1.5f);
             Volume(scene, "Finish", -3f);
             Volume(scene, "Stop", -5f);
@@ -39,6 +41,9 @@ public class TriggerTests
         var position = rig.Screw.Transform.Position;
         var rotation = rig.Screw.Transform.Rotation;
 
+        // A thrown finish piece lands on the stopped screw while the pointer is held.
+        finishPiece.Throw();
+        finishPiece.GetComponentInChildren<RigidBody>()!.Transform.Position = rig.A.Transform.Position;
         rig.Input.Press();
         rig.Step(30);
         rig.Screw.Rotate();
