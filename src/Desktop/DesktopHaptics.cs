@@ -1,14 +1,12 @@
 using Engine.Core;
-using Raylib_cs;
 
 namespace Desktop;
 
 /// <summary>
-/// Haptics on the desktop: rumbles the first gamepad where there is one and logs every request as
-/// "vibrate N ms" at debug level (Raylib's desktop backend cannot rumble, so the log line is the visible effect).
-/// Must be called on the window's thread.
+/// Haptics on the desktop: every request rumbles each connected gamepad for its length (a desktop has no other
+/// vibrator) and is logged as "vibrate N ms" at debug level. Window thread only.
 /// </summary>
-public sealed class DesktopHaptics(EngineLog log) : IHaptics
+public sealed class DesktopHaptics(EngineLog log, Gamepads? gamepads = null) : IHaptics
 {
     // The game vibrates with one or two fixed durations, so the last line is reused instead of formatted per hit.
     private long _lastMilliseconds = -1;
@@ -16,7 +14,7 @@ public sealed class DesktopHaptics(EngineLog log) : IHaptics
 
     public void Vibrate(long milliseconds)
     {
-        if (Raylib.IsGamepadAvailable(0)) Raylib.SetGamepadVibration(0, 1f, 1f, milliseconds / 1000f);
+        gamepads?.Rumble(milliseconds);
         if (milliseconds != _lastMilliseconds)
         {
             _lastMilliseconds = milliseconds;

@@ -45,10 +45,11 @@ public static class GameWindow
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+            using var gamepads = Gamepads.TryStart(host.Log);
             if (!options.KeepInputSource) host.InputSource = new RaylibInput();
-            host.Haptics = new DesktopHaptics(host.Log);
+            host.Haptics = new DesktopHaptics(host.Log, gamepads);
             using var renderer = new SceneRenderer(host.Log);
-            return Loop(host, options, renderer, stats);
+            return Loop(host, options, renderer, gamepads, stats);
         }
         finally
         {
@@ -56,7 +57,7 @@ public static class GameWindow
         }
     }
 
-    private static int Loop(Host host, WindowOptions options, SceneRenderer renderer, FrameStats? stats)
+    private static int Loop(Host host, WindowOptions options, SceneRenderer renderer, Gamepads? gamepads, FrameStats? stats)
     {
         int appliedFps = 0;
         var focus = new FocusTracker();
@@ -71,6 +72,7 @@ public static class GameWindow
             host.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
             host.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
             focus.Update(host, Raylib.IsWindowFocused());
+            gamepads?.Update();
 
             host.Step(Raylib.GetFrameTime());
 
