@@ -9,10 +9,10 @@ public sealed class ClosedSliceTests
         public override string ToString() => Name;
     }
 
-    private static readonly TestMesh s_u = Shapes.GridPrism(1, "#.#", "#.#", "###");
-    private static readonly TestMesh s_ring = Shapes.GridPrism(1, "###", "#.#", "###");
-    private static readonly TestMesh s_sphere = Shapes.UvSphere(24, 12);
-    private static readonly double s_equatorArea = 12 * Math.Sin(2 * Math.PI / 24);
+    private static readonly TestMesh UShape = Shapes.GridPrism(1, "#.#", "#.#", "###");
+    private static readonly TestMesh Ring = Shapes.GridPrism(1, "###", "#.#", "###");
+    private static readonly TestMesh Sphere = Shapes.UvSphere(24, 12);
+    private static readonly double EquatorArea = 12 * Math.Sin(2 * Math.PI / 24);
 
     public static TheoryData<SliceCase> Cases => new()
     {
@@ -20,22 +20,22 @@ public sealed class ClosedSliceTests
         new("unit cube, oblique plane through the centre", Shapes.UnitCube(), Through(new Vector3(0.5f), new Vector3(1, 2, 3)), 0.5, double.NaN, double.NaN),
         new("unit cube, normal not of unit length", Shapes.UnitCube(), new Plane(0, 3, 0, -1.5f), 0.5, 1, 1),
         new("unit cube wound clockwise", Shapes.UnitCube().Reversed(), new Plane(Vector3.UnitY, -0.5f), -0.5, 1, 1),
-        new("U prism across its depth (non-convex cap)", s_u, new Plane(Vector3.UnitZ, -0.5f), 3.5, 7, 7),
-        new("U prism through both arms (two caps)", s_u, new Plane(Vector3.UnitY, -2.5f), 1, 2, 2),
-        new("U prism along a row of its vertices", s_u, new Plane(Vector3.UnitY, -2), 2, 2, 2),
+        new("U prism across its depth (non-convex cap)", UShape, new Plane(Vector3.UnitZ, -0.5f), 3.5, 7, 7),
+        new("U prism through both arms (two caps)", UShape, new Plane(Vector3.UnitY, -2.5f), 1, 2, 2),
+        new("U prism along a row of its vertices", UShape, new Plane(Vector3.UnitY, -2), 2, 2, 2),
         // The step face lies in the plane and faces +n, so it stays on the negative half beside that half's cap.
         new("L prism in the plane of its step face", Shapes.GridPrism(1, "#.", "##"), new Plane(Vector3.UnitY, -1), 1, 1, 2),
-        new("ring prism across its depth (cap with a hole)", s_ring, new Plane(Vector3.UnitZ, -0.5f), 4, 8, 8),
-        new("ring prism wound clockwise", s_ring.Reversed(), new Plane(Vector3.UnitZ, -0.5f), -4, 8, 8),
-        new("ring prism along its axis through the hole", s_ring, new Plane(Vector3.UnitX, -1.5f), 4, 2, 2),
-        new("ring prism, plane through a corner of the hole (hole touches the outline)", s_ring,
+        new("ring prism across its depth (cap with a hole)", Ring, new Plane(Vector3.UnitZ, -0.5f), 4, 8, 8),
+        new("ring prism wound clockwise", Ring.Reversed(), new Plane(Vector3.UnitZ, -0.5f), -4, 8, 8),
+        new("ring prism along its axis through the hole", Ring, new Plane(Vector3.UnitX, -1.5f), 4, 2, 2),
+        new("ring prism, plane through a corner of the hole (hole touches the outline)", Ring,
             Through(new Vector3(1, 1, 0), new Vector3(0.03f, 0.5f, -0.866f)), double.NaN, double.NaN, double.NaN),
-        new("ring prism, plane through a top corner of the hole (caps touch at a corner)", s_ring,
+        new("ring prism, plane through a top corner of the hole (caps touch at a corner)", Ring,
             Through(Vector3.One, Vector3.One), double.NaN, double.NaN, double.NaN),
-        new("cube inside the hole of a ring", s_ring.Concat(Shapes.Cube(new Vector3(1.25f, 1.25f, 0.25f), new Vector3(1.75f, 1.75f, 0.75f))),
+        new("cube inside the hole of a ring", Ring.Concat(Shapes.Cube(new Vector3(1.25f, 1.25f, 0.25f), new Vector3(1.75f, 1.75f, 0.75f))),
             new Plane(Vector3.UnitZ, -0.5f), 4.0625, 8.25, 8.25),
-        new("sphere at its equator ring of vertices", s_sphere, new Plane(Vector3.UnitY, 0), MeshMetrics.Volume(s_sphere) / 2, s_equatorArea, s_equatorArea),
-        new("sphere, oblique plane off the centre", s_sphere, Through(new Vector3(0, 0.1f, 0), new Vector3(0.3f, 1, 0.2f)), double.NaN, double.NaN, double.NaN),
+        new("sphere at its equator ring of vertices", Sphere, new Plane(Vector3.UnitY, 0), MeshMetrics.Volume(Sphere) / 2, EquatorArea, EquatorArea),
+        new("sphere, oblique plane off the centre", Sphere, Through(new Vector3(0, 0.1f, 0), new Vector3(0.3f, 1, 0.2f)), double.NaN, double.NaN, double.NaN),
     };
 
     [Theory]

@@ -4,9 +4,9 @@ namespace MeshSlicing.Tests;
 
 public sealed class SliceOutcomeTests
 {
-    private static readonly TestMesh s_cube = Shapes.UnitCube();
-    private static readonly TestMesh s_sphere = Shapes.UvSphere(16, 9);
-    private static readonly Plane s_middle = new(Vector3.UnitY, -0.5f);
+    private static readonly TestMesh Cube = Shapes.UnitCube();
+    private static readonly TestMesh Sphere = Shapes.UvSphere(16, 9);
+    private static readonly Plane Middle = new(Vector3.UnitY, -0.5f);
 
     public static TheoryData<string, Plane> PlanesThatDoNotSplit => new()
     {
@@ -28,14 +28,14 @@ public sealed class SliceOutcomeTests
     public void Slice_ReturnsFalseAndKeepsThePreviousHalves_WhenThePlaneDoesNotSplit(string because, Plane plane)
     {
         var slicer = new MeshSlicer(256);
-        Assert.True(s_sphere.SliceWith(slicer, s_middle));
+        Assert.True(Sphere.SliceWith(slicer, Middle));
         Snapshot positive = Snapshot.Of(slicer.PositiveBuffer), negative = Snapshot.Of(slicer.NegativeBuffer);
 
-        Assert.False(s_cube.SliceWith(slicer, plane), because);
+        Assert.False(Cube.SliceWith(slicer, plane), because);
 
         positive.AssertSame(slicer.PositiveBuffer);
         negative.AssertSame(slicer.NegativeBuffer);
-        Assert.Equal(s_cube.Positions[0], slicer.FirstVertex);
+        Assert.Equal(Cube.Positions[0], slicer.FirstVertex);
     }
 
     [Fact]
@@ -43,7 +43,7 @@ public sealed class SliceOutcomeTests
     {
         var slicer = new MeshSlicer(256);
 
-        Assert.False(slicer.Slice([], [], [], [], s_middle));
+        Assert.False(slicer.Slice([], [], [], [], Middle));
         Assert.Equal(Vector3.Zero, slicer.FirstVertex);
     }
 
@@ -53,9 +53,9 @@ public sealed class SliceOutcomeTests
         var slicer = new MeshSlicer(256);
         TestMesh moved = Shapes.Cube(new Vector3(3, 4, 5), new Vector3(4, 5, 6));
 
-        Assert.True(s_cube.SliceWith(slicer, s_middle));
-        Assert.Equal(s_cube.Positions[0], slicer.FirstVertex);
-        Assert.False(moved.SliceWith(slicer, s_middle));
+        Assert.True(Cube.SliceWith(slicer, Middle));
+        Assert.Equal(Cube.Positions[0], slicer.FirstVertex);
+        Assert.False(moved.SliceWith(slicer, Middle));
         Assert.Equal(moved.Positions[0], slicer.FirstVertex);
     }
 
@@ -65,20 +65,20 @@ public sealed class SliceOutcomeTests
         var reused = new MeshSlicer(4);
         Plane oblique = new(Vector3.Normalize(new Vector3(0.2f, 1, 0.1f)), -0.45f);
 
-        Assert.True(s_sphere.SliceWith(reused, new Plane(Vector3.UnitX, -0.2f)));
-        Assert.True(s_cube.SliceWith(reused, oblique));
-        AssertSameHalves(Fresh(s_cube, oblique), reused);
+        Assert.True(Sphere.SliceWith(reused, new Plane(Vector3.UnitX, -0.2f)));
+        Assert.True(Cube.SliceWith(reused, oblique));
+        AssertSameHalves(Fresh(Cube, oblique), reused);
 
         // And growing again after a small slice.
-        Assert.True(s_sphere.SliceWith(reused, s_middle));
-        AssertSameHalves(Fresh(s_sphere, s_middle), reused);
+        Assert.True(Sphere.SliceWith(reused, Middle));
+        AssertSameHalves(Fresh(Sphere, Middle), reused);
     }
 
     [Fact]
     public void Slice_AllocatesNothing_OnceItsBuffersHaveGrown()
     {
         var slicer = new MeshSlicer(256);
-        TestMesh mesh = Shapes.GridPrism(1, "###", "#.#", "###").Concat(s_sphere);
+        TestMesh mesh = Shapes.GridPrism(1, "###", "#.#", "###").Concat(Sphere);
         Plane plane = new(Vector3.Normalize(new Vector3(0.1f, 0.2f, 1)), -0.3f);
         Assert.True(mesh.SliceWith(slicer, plane));
 
@@ -94,13 +94,13 @@ public sealed class SliceOutcomeTests
     public void Slice_CapsTheClosedOutlines_AndSkipsOpenOnes()
     {
         // A closed cube beside one missing a side face: its cut outline is an open chain.
-        TestMesh mesh = s_cube.Concat(Shapes.Cube(new Vector3(2, 0, 0), new Vector3(3, 1, 1), withoutRightFace: true));
+        TestMesh mesh = Cube.Concat(Shapes.Cube(new Vector3(2, 0, 0), new Vector3(3, 1, 1), withoutRightFace: true));
         var slicer = new MeshSlicer(256);
 
-        Assert.True(mesh.SliceWith(slicer, s_middle));
+        Assert.True(mesh.SliceWith(slicer, Middle));
 
-        Assert.Equal(1, MeshMetrics.AreaInPlane(slicer.PositiveBuffer, s_middle, -Vector3.UnitY), 5);
-        Assert.Equal(1, MeshMetrics.AreaInPlane(slicer.NegativeBuffer, s_middle, Vector3.UnitY), 5);
+        Assert.Equal(1, MeshMetrics.AreaInPlane(slicer.PositiveBuffer, Middle, -Vector3.UnitY), 5);
+        Assert.Equal(1, MeshMetrics.AreaInPlane(slicer.NegativeBuffer, Middle, Vector3.UnitY), 5);
         // The open cube's walls are still split.
         Assert.Contains(slicer.PositiveBuffer.Positions.ToArray(), p => p.X > 2.5f && p.Y > 0.5f);
         Assert.Contains(slicer.NegativeBuffer.Positions.ToArray(), p => p.X > 2.5f && p.Y < 0.5f);
@@ -109,10 +109,10 @@ public sealed class SliceOutcomeTests
     [Fact]
     public void Slice_SurvivesDegenerateTriangles()
     {
-        TestMesh mesh = s_cube with { Triangles = [.. s_cube.Triangles, 0, 0, 0, 0, 0, 2, 1, 2, 1] };
+        TestMesh mesh = Cube with { Triangles = [.. Cube.Triangles, 0, 0, 0, 0, 0, 2, 1, 2, 1] };
         var slicer = new MeshSlicer(256);
 
-        Assert.True(mesh.SliceWith(slicer, s_middle));
+        Assert.True(mesh.SliceWith(slicer, Middle));
         Assert.Equal(0.5, MeshMetrics.Volume(slicer.PositiveBuffer), 5);
     }
 
@@ -121,10 +121,10 @@ public sealed class SliceOutcomeTests
     {
         var slicer = new MeshSlicer(256);
 
-        Assert.True(slicer.Slice(s_cube.Positions, [], [], s_cube.Triangles, s_middle));
+        Assert.True(slicer.Slice(Cube.Positions, [], [], Cube.Triangles, Middle));
 
         Assert.Empty(MeshMetrics.ClosureDefects(slicer.PositiveBuffer));
-        Assert.Equal(1, MeshMetrics.AreaInPlane(slicer.PositiveBuffer, s_middle, -Vector3.UnitY), 5);
+        Assert.Equal(1, MeshMetrics.AreaInPlane(slicer.PositiveBuffer, Middle, -Vector3.UnitY), 5);
         Assert.Equal(slicer.PositiveBuffer.VertexCount, slicer.PositiveBuffer.Normals.Length);
         Assert.Equal(slicer.PositiveBuffer.VertexCount, slicer.PositiveBuffer.Uv0.Length);
     }
@@ -133,7 +133,7 @@ public sealed class SliceOutcomeTests
     public void Slice_GivesCapsPlanarTextureCoordinates_MirroredBetweenTheHalves()
     {
         var slicer = new MeshSlicer(256);
-        Assert.True(s_cube.SliceWith(slicer, s_middle));
+        Assert.True(Cube.SliceWith(slicer, Middle));
 
         Dictionary<Vector3, Vector2> positive = CapUvs(slicer.PositiveBuffer, -Vector3.UnitY);
         Dictionary<Vector3, Vector2> negative = CapUvs(slicer.NegativeBuffer, Vector3.UnitY);
@@ -169,7 +169,7 @@ public sealed class SliceOutcomeTests
         Array.Copy(box.Positions, positions, 8);
 
         var error = Assert.ThrowsAny<ArgumentException>(() =>
-            slicer.Slice(positions, new Vector3[normals], new Vector2[uvs], new int[indices], s_middle));
+            slicer.Slice(positions, new Vector3[normals], new Vector2[uvs], new int[indices], Middle));
         Assert.Equal(parameter, error.ParamName);
     }
 
@@ -177,10 +177,10 @@ public sealed class SliceOutcomeTests
     public void Slice_RejectsTriangleIndicesOutsideTheVertices()
     {
         var slicer = new MeshSlicer(256);
-        int[] triangles = [.. s_cube.Triangles];
-        triangles[4] = s_cube.Positions.Length;
+        int[] triangles = [.. Cube.Triangles];
+        triangles[4] = Cube.Positions.Length;
 
-        Assert.Throws<ArgumentOutOfRangeException>(() => (s_cube with { Triangles = triangles }).SliceWith(slicer, s_middle));
+        Assert.Throws<ArgumentOutOfRangeException>(() => (Cube with { Triangles = triangles }).SliceWith(slicer, Middle));
     }
 
     private static MeshSlicer Fresh(TestMesh mesh, Plane plane)

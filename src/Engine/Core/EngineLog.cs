@@ -15,7 +15,9 @@ public sealed class EngineLog
     private readonly Queue<LogEntry> _entries = new();
 
     /// <summary>Where lines are echoed; null keeps them in memory only.</summary>
+#pragma warning disable RS0030 // The log is the one path to the terminal that engine and game code have.
     public TextWriter? Echo { get; set; } = Console.Error;
+#pragma warning restore RS0030
 
     /// <summary>Whether debug lines are echoed too (they are always kept in <see cref="Entries"/>).</summary>
     public bool EchoDebug { get; set; }

@@ -8,8 +8,8 @@ public static partial class Cutter
     private const int RunLength = 256;
 
     // The buffers never leave a cut, so one pair serves every cut and keeps its storage.
-    private static readonly GeneratedMesh _left = new();
-    private static readonly GeneratedMesh _right = new();
+    private static readonly GeneratedMesh LeftPiece = new();
+    private static readonly GeneratedMesh RightPiece = new();
 
     /// <summary>
     /// Sorts every triangle of <paramref name="mesh"/> into the two buffers in order, splitting the crossed ones.
@@ -24,14 +24,14 @@ public static partial class Cutter
         {
             for (int v = 0; v < positions.Length; v++) sides[v] = CutMath.IsLeft(plane, positions[v]) ? (byte)1 : (byte)0;
             var counts = SideCounts.Of(mesh, sides);
-            _left.Reset(counts.LeftVertexCapacity);
-            _right.Reset(counts.RightVertexCapacity);
+            LeftPiece.Reset(counts.LeftVertexCapacity);
+            RightPiece.Reset(counts.RightVertexCapacity);
             Span<int> leftRun = stackalloc int[RunLength];
             Span<int> rightRun = stackalloc int[RunLength];
             for (int s = 0; s < mesh.SubMeshCount; s++)
             {
-                var left = new Run(_left, mesh, s, leftRun, counts.LeftIndexCapacity(s));
-                var right = new Run(_right, mesh, s, rightRun, counts.RightIndexCapacity(s));
+                var left = new Run(LeftPiece, mesh, s, leftRun, counts.LeftIndexCapacity(s));
+                var right = new Run(RightPiece, mesh, s, rightRun, counts.RightIndexCapacity(s));
                 var triangles = mesh.GetTriangles(s);
                 for (int i = 0; i + 2 < triangles.Length; i += 3)
                 {
@@ -43,14 +43,14 @@ public static partial class Cutter
                     {
                         left.Flush();
                         right.Flush();
-                        LoadTriangle(_corners, a, b, c, s);
-                        CutTriangle(plane, _corners, (code & 1) != 0, (code & 2) != 0, (code & 4) != 0, _left, _right, added);
+                        LoadTriangle(Corners, a, b, c, s);
+                        CutTriangle(plane, Corners, (code & 1) != 0, (code & 2) != 0, (code & 4) != 0, LeftPiece, RightPiece, added);
                     }
                 }
                 left.Flush();
                 right.Flush();
             }
-            return (_left, _right);
+            return (LeftPiece, RightPiece);
         }
         finally
         {

@@ -20,7 +20,7 @@ public static partial class Cutter
     /// <summary>How far above the cut object the new piece is placed.</summary>
     private const float NewPieceLift = 0.05f;
 
-    private static readonly List<Vector3> _addedVertices = new();
+    private static readonly List<Vector3> AddedVertices = new();
 
     /// <summary>
     /// Cuts <paramref name="_originalObject"/> (which needs a mesh filter whose mesh has a normal and a uv per vertex,
@@ -75,7 +75,7 @@ public static partial class Cutter
         var mesh = filter.Mesh!;
         originalMesh = mesh;
 
-        var added = _addedVertices;
+        var added = AddedVertices;
         added.Clear();
         var (left, right) = Split(mesh, plane, added);
         if (fill) FillCut(added, plane, left, right);
