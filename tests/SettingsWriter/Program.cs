@@ -1,7 +1,7 @@
 using System.Globalization;
-using System.Text;
 using Engine.Core;
 using Engine.Data;
+using Others;
 
 // The child process of the crash-safety test: saves level = i and best score = 2 * i in the settings store of
 // the folder given, one flush per pair, counting up from the level stored there, until it is killed.
@@ -28,8 +28,8 @@ while (true)
     output.Flush();
 }
 
-// The game's own encoding of a stored integer: the uppercase hexadecimal of the UTF-8 bytes of its decimal text.
-static string Encode(int value) => Convert.ToHexString(Encoding.UTF8.GetBytes(value.ToString(CultureInfo.InvariantCulture)));
+// Both values go through the game's own encoding but one flush, so a kill never splits a pair.
+static string Encode(int value) => DataSaver.Encrypt(value.ToString(CultureInfo.InvariantCulture));
 
 static int Decode(string stored) =>
-    stored.Length == 0 ? 0 : int.Parse(Encoding.UTF8.GetString(Convert.FromHexString(stored)), CultureInfo.InvariantCulture);
+    stored.Length == 0 ? 0 : int.Parse(DataSaver.Decrypt(stored)!, CultureInfo.InvariantCulture);

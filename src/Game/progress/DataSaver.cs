@@ -65,9 +65,9 @@ public static class DataSaver
         store.Flush();
     }
 
-    private static string Encrypt(string toEncrypt) => Convert.ToHexString(Encoding.UTF8.GetBytes(toEncrypt));
+    internal static string Encrypt(string toEncrypt) => Convert.ToHexString(Encoding.UTF8.GetBytes(toEncrypt));
 
-    private static string? Decrypt(string? toDecrypt)
+    internal static string? Decrypt(string? toDecrypt)
     {
         if (string.IsNullOrEmpty(toDecrypt)) return null;
         // An odd length leaves a last pair of one character: that is a failure, like any non-hexadecimal digit.

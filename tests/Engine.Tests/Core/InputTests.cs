@@ -8,7 +8,7 @@ public class InputTests
     [Fact]
     public void A_press_is_down_for_one_whole_frame_then_held_until_the_release_frame()
     {
-        using var world = new EngineWorld();
+        using var world = new TestWorld();
         var input = world.Host.Input;
         var seen = new List<(bool Down, bool Held, bool Up)>();
         void Frame() { world.Step(); seen.Add((input.GetPointerDown(), input.GetPointer(), input.GetPointerUp())); }
@@ -26,7 +26,7 @@ public class InputTests
     [Fact]
     public void A_tap_gives_down_and_up_in_the_same_frame()
     {
-        using var world = new EngineWorld();
+        using var world = new TestWorld();
 
         world.Input.Tap();
         world.Input.TapKey(Key.Space);
@@ -42,7 +42,7 @@ public class InputTests
     [Fact]
     public void Pointer_moves_feed_the_mouse_axes_for_one_frame()
     {
-        using var world = new EngineWorld();
+        using var world = new TestWorld();
 
         world.Input.MoveTo(new Vector2(100, 50));
         world.Input.Scroll(2f);

@@ -38,7 +38,7 @@ public class InstantiateTests
 
     private sealed class Fixture : IDisposable
     {
-        public readonly EngineWorld World = new();
+        public readonly TestWorld World = new();
         public readonly SceneObject Root, Child, Grandchild, Outside;
         public readonly Holder Holder;
 
@@ -202,7 +202,7 @@ public class InstantiateTests
     {
         Holder? copied = null;
         bool createdDuringBuild = true;
-        using var world = new EngineWorld(scene =>
+        using var world = new TestWorld(scene =>
         {
             var template = new SceneObject(scene, "template");
             template.AddComponent<Holder>().speed = 4;

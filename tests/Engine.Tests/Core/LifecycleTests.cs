@@ -27,7 +27,7 @@ public class LifecycleTests
     {
         RegistryUser? user = null;
         bool builtWithoutHooks = false;
-        using var world = new EngineWorld(scene =>
+        using var world = new TestWorld(scene =>
         {
             // The user sits first in the hierarchy but its behaviour is made after the registry's.
             var managerObject = new SceneObject(scene, "manager");
@@ -45,7 +45,7 @@ public class LifecycleTests
     public void Creation_follows_the_order_behaviours_were_added_not_the_hierarchy()
     {
         var journal = new List<string>();
-        using var world = new EngineWorld(scene =>
+        using var world = new TestWorld(scene =>
         {
             var a = Probe.On(scene, "a", journal);
             Probe.On(scene, "b", journal);
@@ -61,7 +61,7 @@ public class LifecycleTests
     public void First_frame_hook_runs_before_the_first_step_and_frame_hook_also_for_a_behaviour_made_mid_frame()
     {
         var journal = new List<string>();
-        using var world = new EngineWorld(scene =>
+        using var world = new TestWorld(scene =>
         {
             var a = Probe.On(scene, "a", journal);
             a.onFrame = p =>
@@ -82,7 +82,7 @@ public class LifecycleTests
     [Fact]
     public void A_component_added_at_run_time_is_created_at_once()
     {
-        using var world = new EngineWorld();
+        using var world = new TestWorld();
         var obj = new SceneObject(world.Scene, "late");
 
         var probe = obj.AddComponent<Probe>();
@@ -96,7 +96,7 @@ public class LifecycleTests
     {
         var journal = new List<string>();
         SceneObject? parent = null;
-        using var world = new EngineWorld(scene =>
+        using var world = new TestWorld(scene =>
         {
             parent = new SceneObject(scene, "parent");
             parent.SetActive(false);
@@ -124,7 +124,7 @@ public class LifecycleTests
         var journal = new List<string>();
         SceneObject? obj = null;
         Probe? probe = null;
-        using var world = new EngineWorld(scene =>
+        using var world = new TestWorld(scene =>
         {
             obj = new SceneObject(scene, "obj");
             obj.SetActive(false);
@@ -147,7 +147,7 @@ public class LifecycleTests
     public void A_frame_runs_steps_frame_hooks_routines_after_hooks_then_destroys()
     {
         var journal = new List<string>();
-        using var world = new EngineWorld(scene =>
+        using var world = new TestWorld(scene =>
         {
             var p = Probe.On(scene, "p", journal);
             p.onFirstFrame = self => self.StartRoutine(Ticking(journal));
@@ -185,7 +185,7 @@ public class LifecycleTests
         var journal = new List<string>();
         Probe? probe = null;
         SceneObject? parent = null, shelf = null;
-        using var world = new EngineWorld(scene =>
+        using var world = new TestWorld(scene =>
         {
             parent = new SceneObject(scene, "parent");
             shelf = new SceneObject(scene, "shelf");
@@ -221,7 +221,7 @@ public class LifecycleTests
     {
         var journal = new List<string>();
         Probe? b = null;
-        using var world = new EngineWorld(scene =>
+        using var world = new TestWorld(scene =>
         {
             var a = Probe.On(scene, "a", journal);
             b = Probe.On(scene, "b", journal);
@@ -242,7 +242,7 @@ public class LifecycleTests
     {
         var journal = new List<string>();
         Probe? a = null, b = null, child = null;
-        using var world = new EngineWorld(scene =>
+        using var world = new TestWorld(scene =>
         {
             a = Probe.On(scene, "a", journal);
             b = Probe.On(scene, "b", journal);
@@ -271,7 +271,7 @@ public class LifecycleTests
     public void Disposing_the_host_destroys_every_created_behaviour()
     {
         var journal = new List<string>();
-        var world = new EngineWorld(scene =>
+        var world = new TestWorld(scene =>
         {
             Probe.On(scene, "a", journal);
             Probe.On(scene, "never", journal, active: false);

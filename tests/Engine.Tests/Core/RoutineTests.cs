@@ -26,10 +26,10 @@ public class RoutineTests
         passes.finished = true;
     }
 
-    private static (EngineWorld World, Probe Owner) WorldWithOwner(float timeScale = 1f)
+    private static (TestWorld World, Probe Owner) WorldWithOwner(float timeScale = 1f)
     {
         Probe? owner = null;
-        var world = new EngineWorld(scene => owner = Probe.On(scene, "owner", new List<string>()));
+        var world = new TestWorld(scene => owner = Probe.On(scene, "owner", new List<string>()));
         world.Time.TimeScale = timeScale;
         world.Step();
         return (world, owner!);
@@ -138,7 +138,7 @@ public class RoutineTests
     [Fact]
     public void A_routine_started_by_a_creation_hook_runs()
     {
-        using var world = new EngineWorld();
+        using var world = new TestWorld();
         var obj = new SceneObject(world.Scene, "obj");
         obj.SetActive(false);
         var behaviour = obj.AddComponent<StartsInCreation>();

@@ -4,11 +4,11 @@ namespace Engine.Tests.Core;
 
 public class TimeTests
 {
-    private static (EngineWorld World, List<float> StepTimes, List<float> FrameTimes) Counting()
+    private static (TestWorld World, List<float> StepTimes, List<float> FrameTimes) Counting()
     {
         var stepTimes = new List<float>();
         var frameTimes = new List<float>();
-        var world = new EngineWorld(scene =>
+        var world = new TestWorld(scene =>
         {
             var p = Probe.On(scene, "p", new List<string>());
             p.onStep = self => stepTimes.Add(self.Time.DeltaTime);

@@ -8,9 +8,9 @@ public class TransformTests
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
-    private static (EngineWorld World, Transform Parent, Transform Child) Pair()
+    private static (TestWorld World, Transform Parent, Transform Child) Pair()
     {
-        var world = new EngineWorld();
+        var world = new TestWorld();
         var parent = new SceneObject(world.Scene, "parent").Transform;
         parent.Position = new Vector3(10, 0, 0);
         parent.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);

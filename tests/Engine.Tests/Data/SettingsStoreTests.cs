@@ -136,11 +136,10 @@ public class SettingsStoreTests
     public void Disposing_the_host_flushes_its_settings()
     {
         using var folder = new TempFolder();
-        var host = new Host(new HostOptions { Settings = SettingsStore.Open(folder.Path, SilentLog()), Log = SilentLog() });
-        host.LoadScene(_ => { });
-        host.Settings.SetString("BestScoreKey", "12");
+        var world = new TestWorld(settings: SettingsStore.Open(folder.Path, SilentLog()));
+        world.Host.Settings.SetString("BestScoreKey", "12");
 
-        host.Dispose();
+        world.Dispose();
 
         Assert.Equal("12", SettingsStore.Open(folder.Path, SilentLog()).GetString("BestScoreKey"));
     }

@@ -8,9 +8,8 @@ public class AnimatorTests
 {
     private static (Host Host, Animator Animator) Make()
     {
-        var host = new Host(new HostOptions { Seed = 1 });
         Animator animator = null!;
-        host.LoadScene(scene =>
+        var world = new TestWorld(scene =>
         {
             animator = new SceneObject(scene, "score").AddComponent<Animator>();
             animator.states =
@@ -19,7 +18,7 @@ public class AnimatorTests
                 new AnimatorState("AddScore", 0.5f, Vector3.One, new Vector3(1.5f), "Idle"),
             ];
         });
-        return (host, animator);
+        return (world.Host, animator);
     }
 
     [Fact]

@@ -8,9 +8,8 @@ public class ParticleSystemTests
 {
     private static (Host Host, ParticleSystem System) Make(bool looping = false)
     {
-        var host = new Host(new HostOptions { Seed = 1 });
         ParticleSystem system = null!;
-        host.LoadScene(scene =>
+        var world = new TestWorld(scene =>
         {
             system = new SceneObject(scene, "sparks").AddComponent<ParticleSystem>();
             system.duration = 2f;
@@ -20,7 +19,7 @@ public class ParticleSystemTests
             system.startLifetime = 0.5f;
             system.startColor = Color.Red;
         });
-        return (host, system);
+        return (world.Host, system);
     }
 
     [Theory]

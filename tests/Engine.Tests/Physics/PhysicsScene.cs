@@ -9,14 +9,10 @@ internal sealed class PhysicsScene : IDisposable
 {
     public const float StepTime = 0.02f;
 
-    public PhysicsScene()
-    {
-        Host = new Host(new HostOptions { Seed = 1 });
-        Scene = Host.LoadScene(_ => { });
-    }
+    private readonly TestWorld _world = new();
 
-    public Host Host { get; }
-    public Scene Scene { get; }
+    public Host Host => _world.Host;
+    public Scene Scene => _world.Scene;
     public PhysicsWorld Physics => Scene.Physics;
 
     /// <summary>An object with a box collider (no rigid body: static unless one is added or sits above).</summary>
@@ -60,7 +56,7 @@ internal sealed class PhysicsScene : IDisposable
         }
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => _world.Dispose();
 }
 
 /// <summary>Records the physics events a behaviour hears, with the step they came in.</summary>

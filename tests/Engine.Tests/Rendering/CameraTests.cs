@@ -8,15 +8,14 @@ public class CameraTests
 {
     private static (Host Host, Camera Camera) Make(int width, int height)
     {
-        var host = new Host(new HostOptions { Seed = 1, ScreenWidth = width, ScreenHeight = height });
         Camera camera = null!;
-        host.LoadScene(scene =>
+        var world = new TestWorld(scene =>
         {
             var obj = new SceneObject(scene, "Main Camera");
             obj.Transform.Position = new Vector3(0, 0, -10);
             camera = obj.AddComponent<Camera>();
-        });
-        return (host, camera);
+        }, screenWidth: width, screenHeight: height);
+        return (world.Host, camera);
     }
 
     [Theory]

@@ -36,8 +36,8 @@ public class MaterialAndRendererTests
     [Fact]
     public void Own_materials_and_meshes_are_copied_once_and_leave_the_shared_ones_alone()
     {
-        using var host = new Host();
-        host.LoadScene(_ => { });
+        using var world = new TestWorld();
+        var host = world.Host;
         var shared = new Material("rope", MaterialKind.TransparentLit, Color.Red);
         var mesh = Primitives.Cube();
         var a = MakeObject(host.Scene!, shared, mesh);

@@ -7,15 +7,13 @@ namespace Engine.Tests.UI;
 /// <summary>A host with one canvas at the screen size given, and helpers to place rectangles and click.</summary>
 internal sealed class UiScene : IDisposable
 {
-    public readonly Host Host;
-    public readonly ScriptedInput Input = new();
+    private readonly TestWorld _world;
     public readonly SceneObject Canvas;
 
     public UiScene(int width = 540, int height = 960)
     {
-        Host = new Host(new HostOptions { Seed = 1, Input = Input, ScreenWidth = width, ScreenHeight = height });
-        Host.LoadScene(_ => { });
-        Canvas = new SceneObject(Host.Scene!, "Canvas");
+        _world = new TestWorld(screenWidth: width, screenHeight: height);
+        Canvas = new SceneObject(_world.Scene, "Canvas");
         Canvas.AddComponent<Canvas>();
     }
 
@@ -41,5 +39,8 @@ internal sealed class UiScene : IDisposable
         Host.Step();
     }
 
-    public void Dispose() => Host.Dispose();
+    public Host Host => _world.Host;
+    public ScriptedInput Input => _world.Input;
+
+    public void Dispose() => _world.Dispose();
 }

@@ -22,7 +22,7 @@ public class CutPropertyTests
 
     [Theory]
     [MemberData(nameof(Seeds))]
-    public void PiecesComeFromTheInputOrTheCapAndAreBothClosed(int seed)
+    public void Pieces_come_from_the_input_or_the_cap_and_are_both_closed(int seed)
     {
         var random = new Random(seed);
         using var world = EmptyWorld();

@@ -52,7 +52,7 @@ public class CutToolsTests
     }
 
     [Fact]
-    public void ClickWithUpCutsHorizontallyThroughTheHitPointAndThePieceFalls()
+    public void Click_with_up_cuts_horizontally_through_the_hit_point_and_the_piece_falls()
     {
         using var s = new ToolScene(tool => tool.AddComponent<MouseClickCut>().angle = Angle.Up);
         int roots = s.Roots;
@@ -71,7 +71,7 @@ public class CutToolsTests
     }
 
     [Fact]
-    public void ClickWithForwardCutsByAPlaneFacingZ()
+    public void Click_with_forward_cuts_by_a_plane_facing_z()
     {
         // Turned 45 degrees, the cube shows an edge to the camera, so the hit point lies inside its depth.
         using var s = new ToolScene(tool => tool.AddComponent<MouseClickCut>().angle = Angle.Forward, cubeYaw: MathF.PI / 4);
@@ -90,7 +90,7 @@ public class CutToolsTests
     [Theory]
     [InlineData(2f, 0f)] // the "Safe" cube
     [InlineData(0f, 3f)] // empty space
-    public void ClicksOnSafeObjectsOrOnNothingCutNothing(float x, float y)
+    public void Clicks_on_safe_objects_or_on_nothing_cut_nothing(float x, float y)
     {
         using var s = new ToolScene(tool => tool.AddComponent<MouseClickCut>());
         int roots = s.Roots;
@@ -105,7 +105,7 @@ public class CutToolsTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void DrawnLineCutsThroughTheLineAndTheCameraTheStrokeChoosingTheSide(bool reversed)
+    public void Drawn_line_cuts_through_the_line_and_the_camera_the_stroke_choosing_the_side(bool reversed)
     {
         using var s = new ToolScene(tool => tool.AddComponent<DrawCut>());
         var draw = s.Tool.GetComponent<DrawCut>()!;
@@ -129,7 +129,7 @@ public class CutToolsTests
     }
 
     [Fact]
-    public void AReleaseWithoutAPressCutsFromTheOrigin()
+    public void A_release_without_a_press_cuts_from_the_origin()
     {
         using var s = new ToolScene(tool => tool.AddComponent<DrawCut>());
         var draw = s.Tool.GetComponent<DrawCut>()!;
@@ -148,7 +148,7 @@ public class CutToolsTests
     [InlineData(-2f, 1.5f, 2f, 1.5f, true)] // a line above the cube drawn left to right: the part above comes off, none
     [InlineData(2f, 1.5f, -2f, 1.5f, false)] // drawn right to left: the part below comes off, all of it
     [InlineData(0.2f, 0.2f, 0.2f, 0.2f, false)] // no line: no normal, so everything comes off
-    public void LinesWhosePlaneMissesOrHasNoNormalLeaveOnePieceEmpty(float fromX, float fromY, float toX, float toY, bool cubeKeepsAll)
+    public void Lines_whose_plane_misses_or_has_no_normal_leave_one_piece_empty(float fromX, float fromY, float toX, float toY, bool cubeKeepsAll)
     {
         using var s = new ToolScene(tool => tool.AddComponent<DrawCut>());
         s.Tool.GetComponent<DrawCut>()!.obj = s.Cube;

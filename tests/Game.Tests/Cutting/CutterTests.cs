@@ -9,7 +9,7 @@ namespace Game.Tests.Cutting;
 public class CutterTests
 {
     [Fact]
-    public void CubeCutThroughItsMiddleWithoutFillKeepsTheLowerHalfAndLiftsTheUpperOne()
+    public void Cube_cut_through_its_middle_without_fill_keeps_the_lower_half_and_lifts_the_upper_one()
     {
         using var world = EmptyWorld();
         var cube = MeshObject(world.Scene, Primitives.Cube());
@@ -43,7 +43,7 @@ public class CutterTests
     }
 
     [Fact]
-    public void FilledCutClosesBothPiecesWithCapsInTheSubmeshAfterTheNextOne()
+    public void Filled_cut_closes_both_pieces_with_caps_in_the_submesh_after_the_next_one()
     {
         using var world = EmptyWorld();
         var cube = MeshObject(world.Scene, Primitives.Cube());
@@ -71,7 +71,7 @@ public class CutterTests
     }
 
     [Fact]
-    public void APlaneThatMissesLeavesTheNewObjectEmptyButPlaced()
+    public void A_plane_that_misses_leaves_the_new_object_empty_but_placed()
     {
         using var world = EmptyWorld();
         var cube = MeshObject(world.Scene, Primitives.Cube());
@@ -94,7 +94,7 @@ public class CutterTests
     [InlineData(0f, 0.000005f, 0f)] // no longer than 0.00001: no direction
     [InlineData(float.NaN, 0f, 1f)]
     [InlineData(float.PositiveInfinity, 0f, 0f)]
-    public void ADirectionWithoutLengthMovesTheWholeMeshIntoTheFallingPiece(float x, float y, float z)
+    public void A_direction_without_length_moves_the_whole_mesh_into_the_falling_piece(float x, float y, float z)
     {
         using var world = EmptyWorld();
         var mesh = Primitives.Cube();
@@ -122,7 +122,7 @@ public class CutterTests
     [InlineData(0f, 0f, false)] // on the plane
     [InlineData(-1e-7f, 0f, true)] // just in front of it (the normal is -y)
     [InlineData(1e-7f, 0f, false)]
-    public void SideTestCountsPointsOnThePlaneAsRight(float y, float planeHeight, bool left)
+    public void Side_test_counts_points_on_the_plane_as_right(float y, float planeHeight, bool left)
     {
         var plane = CutMath.PlaneThrough(-Vector3.UnitY, new Vector3(0, planeHeight, 0));
         Assert.Equal(left, CutMath.IsLeft(plane, new Vector3(3, y, -2)));
@@ -130,7 +130,7 @@ public class CutterTests
     }
 
     [Fact]
-    public void CutAtTheBottomFaceSendsEverythingRightBecauseItsCornersLieOnThePlane()
+    public void Cut_at_the_bottom_face_sends_everything_right_because_its_corners_lie_on_the_plane()
     {
         using var world = EmptyWorld();
         var cube = MeshObject(world.Scene, Primitives.Cube());
@@ -143,7 +143,7 @@ public class CutterTests
     }
 
     [Fact]
-    public void TriangleWithTwoCornersOnThePlaneGoesWholeLeftAndLeavesAFlatTriangleRight()
+    public void Triangle_with_two_corners_on_the_plane_goes_whole_left_and_leaves_a_flat_triangle_right()
     {
         using var world = EmptyWorld();
         Vector3 a = new(0, -1, 0), b = new(-1, 0, 0), c = new(1, 0, 0);
@@ -165,7 +165,7 @@ public class CutterTests
     }
 
     [Fact]
-    public void CrossedTriangleEmitsItsPiecesInOrderTurnedToFaceTheirNormals()
+    public void Crossed_triangle_emits_its_pieces_in_order_turned_to_face_their_normals()
     {
         // Left is x > 0. Corners: a left, b right, c left; all normals face -z.
         var plane = new Plane(Vector3.UnitX, 0f);
@@ -190,7 +190,7 @@ public class CutterTests
     }
 
     [Fact]
-    public void SubmeshesAllOnOneSideAreAbsentFromTheOtherAndEverySubmeshDrawsTheFirstMaterial()
+    public void Submeshes_all_on_one_side_are_absent_from_the_other_and_every_submesh_draws_the_first_material()
     {
         using var world = EmptyWorld();
         var second = new Material("Second");
@@ -209,7 +209,7 @@ public class CutterTests
     }
 
     [Fact]
-    public void BothPiecesDrawTheObjectsOwnCopyOfItsFirstMaterialMadeOnceLeavingTheSharedOneAlone()
+    public void Both_pieces_draw_the_objects_own_copy_of_its_first_material_made_once_leaving_the_shared_one_alone()
     {
         using var world = EmptyWorld();
         var shared = new Material("Shared", MaterialKind.Lit, Color.Red);
@@ -239,7 +239,7 @@ public class CutterTests
     }
 
     [Fact]
-    public void ACutAskedForWhileOneRunsDoesNothing()
+    public void A_cut_asked_for_while_one_runs_does_nothing()
     {
         using var world = EmptyWorld();
         var mesh = Primitives.Cube();
@@ -260,7 +260,7 @@ public class CutterTests
     }
 
     [Fact]
-    public void ScaledTurnedObjectIsCutAlongTheWorldPlaneAndThePieceTakesItsPose()
+    public void Scaled_turned_object_is_cut_along_the_world_plane_and_the_piece_takes_its_pose()
     {
         using var world = EmptyWorld();
         var cube = MeshObject(world.Scene, Primitives.Cube());
@@ -280,7 +280,7 @@ public class CutterTests
     }
 
     [Fact]
-    public void APieceOfAChildOfAScaledParentIsPlacedAtTheChildsWorldSize()
+    public void A_piece_of_a_child_of_a_scaled_parent_is_placed_at_the_childs_world_size()
     {
         using var world = EmptyWorld();
         var parent = new SceneObject(world.Scene, "Parent");
@@ -310,7 +310,7 @@ public class CutterTests
     }
 
     [Fact]
-    public void ACutThatFailsPartWayLetsTheNextCutRun()
+    public void A_cut_that_fails_part_way_lets_the_next_cut_run()
     {
         using var world = EmptyWorld();
         var bare = new SceneObject(world.Scene, "No mesh");
@@ -326,7 +326,7 @@ public class CutterTests
     }
 
     [Fact]
-    public void CornersAtOnePointOnBothSidesCrossWhereTheyAreInsteadOfAtNaN()
+    public void Corners_at_one_point_on_both_sides_cross_where_they_are_instead_of_at_NaN()
     {
         // The caller flags two corners at one point differently: the edge between them has no length.
         var plane = new Plane(Vector3.UnitX, -0.5f);
@@ -346,7 +346,7 @@ public class CutterTests
     }
 
     [Fact]
-    public void ATinyObjectIsCutLikeAnyOther()
+    public void A_tiny_object_is_cut_like_any_other()
     {
         using var world = EmptyWorld();
         var cube = MeshObject(world.Scene, Primitives.Cube());

@@ -35,7 +35,7 @@ public class CuttingScenesTests
     }
 
     [Fact]
-    public void CuttingSceneCutsClickedShapesAndAfterSpaceThePillarAlongADrawnLine()
+    public void Cutting_scene_cuts_clicked_shapes_and_after_space_the_pillar_along_a_drawn_line()
     {
         using var world = new TestWorld(CuttingScene.Build);
         world.Step();
@@ -73,7 +73,7 @@ public class CuttingScenesTests
     }
 
     [Fact]
-    public void SlicerSceneSlicesTheStrandsALineCrossesAndPushesTheHalvesApart()
+    public void Slicer_scene_slices_the_strands_a_line_crosses_and_pushes_the_halves_apart()
     {
         using var world = new TestWorld(SlicerScene.Build);
         world.Step();

@@ -9,7 +9,7 @@ public class FillTests
     private static readonly Plane Horizontal = new(-Vector3.UnitY, 0f);
 
     [Fact]
-    public void NoSegmentsAddNothing()
+    public void No_segments_add_nothing()
     {
         var left = new GeneratedMesh();
         var right = new GeneratedMesh();
@@ -21,7 +21,7 @@ public class FillTests
     }
 
     [Fact]
-    public void AnEmptyOutlineFillsNothingAndIsNotExtended()
+    public void An_empty_outline_fills_nothing_and_is_not_extended()
     {
         Cutter.originalMesh = Primitives.Cube();
         var left = new GeneratedMesh();
@@ -40,7 +40,7 @@ public class FillTests
     }
 
     [Fact]
-    public void ALoneLastEntryStartsNoOutline()
+    public void A_lone_last_entry_starts_no_outline()
     {
         Cutter.originalMesh = Primitives.Cube();
         var left = new GeneratedMesh();
@@ -58,7 +58,7 @@ public class FillTests
     }
 
     [Fact]
-    public void ACutThroughTwoSeparatePartsFansEachLoopAroundItsOwnCentre()
+    public void A_cut_through_two_separate_parts_fans_each_loop_around_its_own_centre()
     {
         using var world = EmptyWorld();
         var cubes = MeshObject(world.Scene, Shapes.TwoCubes());
@@ -77,7 +77,7 @@ public class FillTests
     }
 
     [Fact]
-    public void AnOutlineOfTwoPointsGivesTwoFlatTrianglesThroughItsMidpointOnEachPiece()
+    public void An_outline_of_two_points_gives_two_flat_triangles_through_its_midpoint_on_each_piece()
     {
         Cutter.originalMesh = Primitives.Cube();
         var left = new GeneratedMesh();
@@ -100,7 +100,7 @@ public class FillTests
     }
 
     [Fact]
-    public void CapsGoToTheSubmeshAfterTheMeshsLastFacingOppositeWaysWithSharedUvs()
+    public void Caps_go_to_the_submesh_after_the_meshs_last_facing_opposite_ways_with_shared_uvs()
     {
         using var world = EmptyWorld();
         var cube = MeshObject(world.Scene, Shapes.CubeWithBottomApart(), "Target", Stone, new Material("Other"));

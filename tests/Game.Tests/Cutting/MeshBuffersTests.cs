@@ -11,7 +11,7 @@ public class MeshBuffersTests
         submesh);
 
     [Fact]
-    public void TriangleKeepsCopiesOfItsArraysAndClearsToEmpty()
+    public void Triangle_keeps_copies_of_its_arrays_and_clears_to_empty()
     {
         Vector3[] corners = [Vector3.One, Vector3.UnitX, Vector3.UnitY];
         Vector2[] uvs = [Vector2.One, Vector2.UnitX, Vector2.UnitY];
@@ -32,7 +32,7 @@ public class MeshBuffersTests
     }
 
     [Fact]
-    public void AddingToALaterSubmeshCreatesTheEarlierListsEmpty()
+    public void Adding_to_a_later_submesh_creates_the_earlier_lists_empty()
     {
         var buffer = new GeneratedMesh();
         buffer.AddTriangle(Triangle(2));
@@ -47,7 +47,7 @@ public class MeshBuffersTests
     }
 
     [Fact]
-    public void VerticesAreNeverSharedAndNumberingIsGlobalAcrossSubmeshes()
+    public void Vertices_are_never_shared_and_numbering_is_global_across_submeshes()
     {
         var buffer = new GeneratedMesh();
         buffer.AddTriangle(Triangle(1));
@@ -63,7 +63,7 @@ public class MeshBuffersTests
     }
 
     [Fact]
-    public void BuiltMeshKeepsEmptySubmeshesNormalsAsAddedAndTheSameUvInBothChannels()
+    public void Built_mesh_keeps_empty_submeshes_normals_as_added_and_the_same_uv_in_both_channels()
     {
         var buffer = new GeneratedMesh();
         buffer.AddTriangle(Triangle(0));

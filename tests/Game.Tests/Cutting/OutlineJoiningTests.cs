@@ -18,7 +18,7 @@ public class OutlineJoiningTests
 
     [Theory]
     [MemberData(nameof(Seeds))]
-    public void SoupsOfSegmentsJoinExactlyAsThePlainRuleJoinsThem(int seed)
+    public void Soups_of_segments_join_exactly_as_the_plain_rule_joins_them(int seed)
     {
         var random = new Random(seed);
         for (int round = 0; round < 150; round++)
@@ -30,7 +30,7 @@ public class OutlineJoiningTests
 
     [Theory]
     [MemberData(nameof(Seeds))]
-    public void RealCutsJoinExactlyAsThePlainRuleJoinsThem(int seed)
+    public void Real_cuts_join_exactly_as_the_plain_rule_joins_them(int seed)
     {
         var random = new Random(1000 + seed);
         for (int round = 0; round < 40; round++)
@@ -43,7 +43,7 @@ public class OutlineJoiningTests
     }
 
     [Fact]
-    public void EvaluatePairsExtendsLikeThePlainRuleFromAnyStart()
+    public void Evaluate_pairs_extends_like_the_plain_rule_from_any_start()
     {
         var random = new Random(7);
         for (int round = 0; round < 400; round++)
@@ -67,7 +67,7 @@ public class OutlineJoiningTests
     }
 
     [Fact]
-    public void SeparateLoopsGiveOneOutlineEach()
+    public void Separate_loops_give_one_outline_each()
     {
         var plane = CutMath.PlaneThrough(-Vector3.UnitY, Vector3.Zero);
         var outlines = IndexedOutlines(CutSegments(Shapes.TwoCubes(), plane, null));

@@ -49,7 +49,7 @@ public class SlicerTests
     }
 
     [Fact]
-    public void ASplitPieceIsTheTopAndItsPushedCopyUnderANewSegmentIsTheBottom()
+    public void A_split_piece_is_the_top_and_its_pushed_copy_under_a_new_segment_is_the_bottom()
     {
         using var s = new SliceScene(separation: 0.25f);
 
@@ -89,7 +89,7 @@ public class SlicerTests
     [Theory]
     [InlineData(0f)]
     [InlineData(0.6f)]
-    public void TheCopyMovesBySeparationAlongTheUnnormalisedNormal(float separation)
+    public void The_copy_moves_by_separation_along_the_unnormalised_normal(float separation)
     {
         using var s = new SliceScene(separation);
 
@@ -101,7 +101,7 @@ public class SlicerTests
     }
 
     [Fact]
-    public void ALineWithoutLengthRunsAlongWorldRight()
+    public void A_line_without_length_runs_along_world_right()
     {
         using var s = new SliceScene();
         var point = new Vector3(0.3f, 1.8f, 0);
@@ -117,7 +117,7 @@ public class SlicerTests
     [Theory]
     [InlineData(1f, 0f, 0f, 4f)] // depth along the line: no plane
     [InlineData(0f, 0f, 1f, 4f)] // a plane high above the piece
-    public void AnUnsplitPieceIsLeftAlone(float depthX, float depthY, float depthZ, float height)
+    public void An_unsplit_piece_is_left_alone(float depthX, float depthY, float depthZ, float height)
     {
         using var s = new SliceScene();
         var mesh = MeshOf(s.Piece);
@@ -138,7 +138,7 @@ public class SlicerTests
     [Theory]
     [InlineData(-3f, true)] // the plane below the piece: its first vertex is on the positive side
     [InlineData(3f, false)]
-    public void AnUnsplitPieceIsSortedByItsFirstVertex(float planeHeight, bool positive)
+    public void An_unsplit_piece_is_sorted_by_its_first_vertex(float planeHeight, bool positive)
     {
         using var s = new SliceScene();
         var positives = new List<Transform>();
@@ -152,7 +152,7 @@ public class SlicerTests
     }
 
     [Fact]
-    public void ThePlaneMarkerShowsAtTheLinesMiddleFacingTheNormal()
+    public void The_plane_marker_shows_at_the_lines_middle_facing_the_normal()
     {
         using var s = new SliceScene();
         s.Slicer.drawPlane = true;
@@ -167,7 +167,7 @@ public class SlicerTests
     }
 
     [Fact]
-    public void ASliceAskedForBeforeStartUpMakesTheSlicingComponentThenAndKeepsIt()
+    public void A_slice_asked_for_before_start_up_makes_the_slicing_component_then_and_keeps_it()
     {
         using var s = new SliceScene();
         var late = new SceneObject(s.World.Scene, "Late Slicer").AddComponent<Slicer>();
@@ -186,7 +186,7 @@ public class SlicerTests
     }
 
     [Fact]
-    public void SeparatingNoPiecesGivesTwoEmptySlots()
+    public void Separating_no_pieces_gives_two_empty_slots()
     {
         using var s = new SliceScene();
 
@@ -197,7 +197,7 @@ public class SlicerTests
     }
 
     [Fact]
-    public void TwoPiecesMoveApartBySeparationEachAlongTheirPlaneNormal()
+    public void Two_pieces_move_apart_by_separation_each_along_their_plane_normal()
     {
         using var s = new SliceScene(separation: 0.5f);
         s.Piece.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);

@@ -5,7 +5,7 @@ using Game.Tests.Progress;
 using Managers;
 using Scenes;
 using States;
-using ScrewRecorder = Game.Tests.Tower.ScrewReports;
+using Game.Tests.Tower;
 
 namespace Game.Tests.Flow;
 

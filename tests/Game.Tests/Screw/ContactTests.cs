@@ -40,7 +40,7 @@ public class ContactTests
     public void The_contacts_of_one_frame_resolve_into_one_report(string name, Target[] targets, bool fever, Outcome expected)
     {
         Assert.NotEmpty(name);
-        using var reports = new ScrewReports();
+        using var reports = new ScrewRecorder();
         var segments = new Segment?[targets.Length];
         using var rig = new ScrewRig(scene =>
         {
@@ -88,7 +88,7 @@ public class ContactTests
     public void Contacts_of_several_steps_wait_for_the_next_tick_and_resolve_in_order_of_arrival(string name, Target[] arrivals, string[] crashed, int cutCount)
     {
         Assert.NotEmpty(name);
-        using var reports = new ScrewReports();
+        using var reports = new ScrewRecorder();
         var segments = new Segment?[arrivals.Length];
         using var rig = new ScrewRig(scene =>
         {
@@ -116,7 +116,7 @@ public class ContactTests
     [Fact]
     public void Contacts_gathered_while_nothing_ticks_the_screw_wait_and_a_reset_discards_them()
     {
-        using var reports = new ScrewReports();
+        using var reports = new ScrewRecorder();
         using var rig = new ScrewRig(scene => Place(scene, 0, new Target(Danger, Generator.Side.Right, 0f)));
         rig.Driver.driving = false;
         rig.Step(5);
@@ -134,7 +134,7 @@ public class ContactTests
     [Fact]
     public void A_reset_after_fever_and_a_crash_restores_the_propellers_and_the_normal_rules()
     {
-        using var reports = new ScrewReports();
+        using var reports = new ScrewRecorder();
         Segment obstacle = null!;
         using var rig = new ScrewRig(scene => obstacle = Place(scene, 0, new Target(Danger, Generator.Side.Right, 0f))!);
         rig.Screw.UseFever();

@@ -12,7 +12,7 @@ public class TriggerTests
     [Fact]
     public void Finish_switches_to_complete_once_and_stop_halts_the_screw_for_good()
     {
-        using var reports = new ScrewReports();
+        using var reports = new ScrewRecorder();
         Segment finishPiece = null!;
         using var rig = new ScrewRig(scene =>
         {

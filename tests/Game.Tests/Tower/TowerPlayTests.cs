@@ -9,7 +9,7 @@ public class TowerPlayTests
     [Fact]
     public void At_rest_the_blades_pass_the_columns_without_touching_them()
     {
-        using var reports = new ScrewReports();
+        using var reports = new ScrewRecorder();
         using var world = new TowerWorld();
         world.SwitchTo(State.Game);
 
@@ -23,7 +23,7 @@ public class TowerPlayTests
     [Fact]
     public void Holding_cuts_the_rows_at_the_blades_and_fades_the_rows_passed_above()
     {
-        using var reports = new ScrewReports();
+        using var reports = new ScrewRecorder();
         using var world = new TowerWorld();
         world.SwitchTo(State.Game);
         world.Input.Press();
@@ -45,7 +45,7 @@ public class TowerPlayTests
     [Fact]
     public void Spinning_into_an_obstacle_run_breaks_both_blades_into_the_two_shatter_slots_and_ends_the_run()
     {
-        using var reports = new ScrewReports();
+        using var reports = new ScrewRecorder();
         using var world = new TowerWorld();
         world.SwitchTo(State.Game);
         var generator = world.Generator;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Pool;
@@ -65,30 +64,4 @@ internal sealed class TowerWorld : IDisposable
         Complete.screw = Parts.Screw;
         statesObject.AddComponent<HarnessGameOverState>().generator = Parts.Generator;
     }
-}
-
-/// <summary>Records the screw's reports for the length of a test and drops the subscriptions afterwards.</summary>
-internal sealed class ScrewReports : IDisposable
-{
-    public ScrewReports()
-    {
-        ScrewController.OnPieceCut += OnCut;
-        ScrewController.OnCrashed += OnCrash;
-        ScrewController.OnStop += OnStopped;
-    }
-
-    public List<(Segment? Left, Segment? Right, int Count)> Cuts { get; } = new();
-    public List<(Transform Propeller, Vector3 Point)> Crashes { get; } = new();
-    public int Stops { get; private set; }
-
-    public void Dispose()
-    {
-        ScrewController.OnPieceCut -= OnCut;
-        ScrewController.OnCrashed -= OnCrash;
-        ScrewController.OnStop -= OnStopped;
-    }
-
-    private void OnCut(Segment? left, Segment? right, int count) => Cuts.Add((left, right, count));
-    private void OnCrash(Transform propeller, Vector3 point) => Crashes.Add((propeller, point));
-    private void OnStopped() => Stops++;
 }

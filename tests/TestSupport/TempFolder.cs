@@ -1,7 +1,7 @@
-namespace Engine.Tests.Data;
+namespace TestSupport;
 
-/// <summary>A fresh folder under the system temp folder, deleted on dispose.</summary>
-internal sealed class TempFolder : IDisposable
+/// <summary>A fresh folder under the system temp folder, deleted with everything in it on dispose.</summary>
+public sealed class TempFolder : IDisposable
 {
     public TempFolder()
     {
@@ -10,6 +10,9 @@ internal sealed class TempFolder : IDisposable
     }
 
     public string Path { get; }
+
+    /// <summary>The settings file a store opened on this folder writes.</summary>
+    public string SettingsFile => File(Engine.Data.SettingsStore.FileName);
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 

@@ -4,7 +4,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Scenes;
 
-namespace Game.Tests.Decorators;
+namespace Game.Tests.Cameras;
 
 public class DecoratorsSceneTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 
-namespace Game.Tests.Decorators;
+namespace Game.Tests.Cameras;
 
 public class CameraOrbitTests
 {

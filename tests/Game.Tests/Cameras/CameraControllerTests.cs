@@ -2,7 +2,7 @@ using System.Numerics;
 using Controllers;
 using Engine.Core;
 
-namespace Game.Tests.Flow;
+namespace Game.Tests.Cameras;
 
 public class CameraControllerTests
 {

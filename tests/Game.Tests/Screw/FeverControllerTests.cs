@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Game.Tests.Progress;
+namespace Game.Tests.Screw;
 
 public class FeverControllerTests
 {

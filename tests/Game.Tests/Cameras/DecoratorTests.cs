@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 
-namespace Game.Tests.Decorators;
+namespace Game.Tests.Cameras;
 
 public class DecoratorTests
 {

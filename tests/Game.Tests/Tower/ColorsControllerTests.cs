@@ -5,7 +5,7 @@ using Game.Tests.Flow;
 using Game.Tests.Progress;
 using States;
 
-namespace Game.Tests.Ui;
+namespace Game.Tests.Tower;
 
 public class ColorsControllerTests
 {
