@@ -46,7 +46,7 @@ public static class GameWindow
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
             using var gamepads = Gamepads.TryStart(host.Log);
-            if (!options.KeepInputSource) host.InputSource = new RaylibInput();
+            if (!options.KeepInputSource) host.InputSource = new MergedInput(new RaylibInput(), new RaylibControls(gamepads));
             host.Haptics = new DesktopHaptics(host.Log, gamepads);
             using var renderer = new SceneRenderer(host.Log);
             return Loop(host, options, renderer, gamepads, stats);

@@ -2,14 +2,17 @@ using System.Numerics;
 
 namespace Engine.Core;
 
-/// <summary>Keys the game reads.</summary>
-public enum Key { Space, Escape }
+/// <summary>
+/// Keys the game reads. <see cref="Submit"/> is the confirm control (Enter, a gamepad's south button): its press
+/// clicks the frontmost button of each canvas.
+/// </summary>
+public enum Key { Space, Escape, Submit }
 
 /// <summary>Raw input gathered by a source since the previous poll.</summary>
 public struct InputFrame
 {
     public const int ButtonCount = 3;
-    public const int KeyCount = 2;
+    public const int KeyCount = 3;
 
     /// <summary>Pointer position in screen pixels, origin at the bottom-left corner, y up.</summary>
     public Vector2 PointerPosition;

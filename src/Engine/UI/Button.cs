@@ -51,6 +51,22 @@ public sealed class Button : Component
         clicked?.Click();
     }
 
+    /// <summary>
+    /// Clicks the topmost (drawn last) interactable button of <paramref name="buttons"/> and cancels every press under
+    /// way; false when none is interactable.
+    /// </summary>
+    internal static bool SubmitFrontmost(List<Button> buttons)
+    {
+        for (int i = buttons.Count - 1; i >= 0; i--)
+        {
+            if (!buttons[i].interactable) continue;
+            for (int j = 0; j < buttons.Count; j++) buttons[j]._pressedInside = false;
+            buttons[i].Click();
+            return true;
+        }
+        return false;
+    }
+
     internal override void CopySettingsFrom(Component template, ObjectCopier.Remap remap)
     {
         // Delegates are not remapped by the copier: rebind those whose target is a component of the copied tree.

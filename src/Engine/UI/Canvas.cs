@@ -7,7 +7,8 @@ namespace Engine.UI;
 /// Root of a UI tree. Canvas units follow a 1080 x 1920 (portrait) reference: the canvas scales uniformly so that
 /// the reference fits the screen, and its root rectangle covers the whole screen, so a rectangle anchored to an
 /// edge stays on that edge at any window shape (a wider window gives a canvas wider than 1080 units).
-/// The canvas also delivers pointer clicks (button 0) to the buttons below it, topmost first.
+/// The canvas also delivers pointer clicks (button 0) to the buttons below it, topmost first, and a
+/// <see cref="Key.Submit"/> press to the topmost interactable one.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
@@ -40,13 +41,14 @@ public sealed class Canvas : Behaviour
 
     protected override void OnFrame()
     {
-        bool down = Input.GetPointerDown(0), up = Input.GetPointerUp(0);
-        if (!down && !up) return;
+        bool down = Input.GetPointerDown(0), up = Input.GetPointerUp(0), submit = Input.GetKeyDown(Key.Submit);
+        if (!down && !up && !submit) return;
         var screen = SceneObject.Scene.Host.Screen;
         var point = ScreenToCanvas(Input.PointerPosition, screen.Width, screen.Height);
         _buttons.Clear();
         SceneObject.GetComponentsInChildren(_buttons);
-        Button.DeliverPointer(_buttons, point, down, up);
+        // A submit that clicked a button also ends any pointer press under way, so one gesture never clicks twice.
+        if (!(submit && Button.SubmitFrontmost(_buttons))) Button.DeliverPointer(_buttons, point, down, up);
         _buttons.Clear();
     }
 }

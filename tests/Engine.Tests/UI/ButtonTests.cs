@@ -79,6 +79,66 @@ public class ButtonTests
         Assert.Equal((0, 1), (belowCalls, aboveCalls));
     }
 
+    public static TheoryData<string, int, int> SubmitCases => new()
+    {
+        // case, clicks of the lower button, clicks of the upper one
+        { "submit alone", 0, 1 },
+        { "submit with the upper button greyed out", 1, 0 },
+        { "submit with both hidden", 0, 0 },
+        { "submit between a press and a release inside", 0, 1 },
+        { "submit in the frame of a pointer press, then release inside (a pad's south button)", 0, 1 },
+        { "submit and a tap inside in one frame", 0, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SubmitCases))]
+    public void Submit_clicks_the_topmost_interactable_button_once_per_gesture(string gesture, int lowerCalls, int upperCalls)
+    {
+        using var ui = new UiScene();
+        var lower = AddButton(ui, "lower");
+        var upper = AddButton(ui, "upper");
+        int lowerHits = 0, upperHits = 0;
+        lower.AddListener(() => lowerHits++);
+        upper.AddListener(() => upperHits++);
+        ui.Input.MoveTo(Inside);
+        switch (gesture)
+        {
+            case "submit alone":
+                ui.Input.TapKey(Key.Submit);
+                break;
+            case "submit with the upper button greyed out":
+                upper.interactable = false;
+                ui.Input.TapKey(Key.Submit);
+                break;
+            case "submit with both hidden":
+                lower.SceneObject.SetActive(false);
+                upper.SceneObject.SetActive(false);
+                ui.Input.TapKey(Key.Submit);
+                break;
+            case "submit between a press and a release inside":
+                ui.Input.Press();
+                ui.Host.Step();
+                ui.Input.TapKey(Key.Submit);
+                ui.Host.Step();
+                ui.Input.Release();
+                break;
+            case "submit in the frame of a pointer press, then release inside (a pad's south button)":
+                ui.Input.Press();
+                ui.Input.PressKey(Key.Submit);
+                ui.Host.Step();
+                ui.Input.Release();
+                ui.Input.ReleaseKey(Key.Submit);
+                break;
+            default:
+                ui.Input.Tap();
+                ui.Input.TapKey(Key.Submit);
+                break;
+        }
+        ui.Host.Step();
+        ui.Host.Step();
+        Assert.Equal((lowerCalls, upperCalls), (lowerHits, upperHits));
+    }
+
     [Fact]
     public void A_copied_panel_calls_the_copy_of_the_bound_behaviour()
     {

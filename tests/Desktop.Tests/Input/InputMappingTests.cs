@@ -1,0 +1,91 @@
+using Engine.Core;
+
+namespace Desktop.Tests.Input;
+
+public class InputMappingTests
+{
+    public static TheoryData<string, ControlState, bool, bool> Mapping => new()
+    {
+        // what is held, the controls, spins (primary held), submits
+        { "nothing", new(), false, false },
+        { "Down arrow", new(DownArrow: true), true, false },
+        { "Enter", new(Enter: true), false, true },
+        { "Alt+Enter is the fullscreen key", new(Enter: true, Alt: true), false, false },
+        { "Alt alone", new(Alt: true), false, false },
+        { "south button", new(PadSouth: true), true, true },
+        { "right trigger fully pulled", new(PadRightTrigger: 1f), true, false },
+        { "right trigger half pulled", new(PadRightTrigger: Gamepads.TriggerHeld), true, false },
+        { "right trigger resting lightly", new(PadRightTrigger: 0.3f), false, false },
+        { "Down and the trigger together", new(DownArrow: true, PadRightTrigger: 1f), true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mapping))]
+    public void Keys_and_pad_controls_map_to_the_primary_button_and_submit(string held, ControlState controls, bool spins, bool submits)
+    {
+        Assert.True(controls.HoldsPrimary == spins, $"{held}: spins should be {spins}");
+        Assert.True(controls.HoldsSubmit == submits, $"{held}: submits should be {submits}");
+    }
+
+    private sealed class ScriptedControls : IControlSource
+    {
+        public ControlState Next;
+        public ControlState Read() => Next;
+    }
+
+    /// <summary>One frame: what the pointer does ("press", "release", "tap", "" for nothing) and whether a control is held.</summary>
+    public readonly record struct Step(string Pointer, bool Control, string Expected);
+
+    public static TheoryData<string, Step[]> Sequences => new()
+    {
+        { "a key held alone", [new("", true, "down"), new("", true, "held"), new("", false, "up"), new("", false, "")] },
+        { "the pointer alone", [new("press", false, "down"), new("", false, "held"), new("release", false, "up")] },
+        { "a pointer tap within a frame", [new("tap", false, "down up"), new("", false, "")] },
+        { "the pointer lets go while a key still holds", [new("press", false, "down"), new("", true, "held"),
+            new("release", true, "held"), new("", false, "up")] },
+        { "a key lets go while the pointer still holds", [new("", true, "down"), new("press", true, "held"),
+            new("", false, "held"), new("release", false, "up")] },
+        { "a pointer tap while a key holds", [new("", true, "down"), new("tap", true, "held"), new("", false, "up")] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sequences))]
+    public void The_pointer_and_the_controls_make_one_primary_button(string sequence, Step[] steps)
+    {
+        var pointer = new ScriptedInput();
+        var controls = new ScriptedControls();
+        var merged = new MergedInput(pointer, controls);
+        var state = new InputState();
+        var screen = new Screen(540, 960);
+        for (int i = 0; i < steps.Length; i++)
+        {
+            var step = steps[i];
+            if (step.Pointer is "press" or "tap") pointer.Press();
+            if (step.Pointer is "release" or "tap") pointer.Release();
+            controls.Next = new ControlState(DownArrow: step.Control);
+            merged.Poll(state, screen);
+            string seen = string.Join(" ", new[] { state.GetPointerDown() ? "down" : "", state.GetPointerUp() ? "up" : "" }
+                .Where(s => s.Length > 0));
+            if (seen.Length == 0 && state.GetPointer()) seen = "held";
+            Assert.True(step.Expected == seen, $"{sequence}, frame {i}: expected '{step.Expected}', saw '{seen}'");
+        }
+    }
+
+    [Fact]
+    public void Submit_goes_down_and_up_once_per_hold()
+    {
+        var controls = new ScriptedControls();
+        var merged = new MergedInput(new ScriptedInput(), controls);
+        var state = new InputState();
+        var screen = new Screen(540, 960);
+        bool[] enter = [true, true, false, false, true];
+        string[] expected = ["down", "held", "up", "", "down"];
+        for (int i = 0; i < enter.Length; i++)
+        {
+            controls.Next = new ControlState(Enter: enter[i]);
+            merged.Poll(state, screen);
+            string seen = state.GetKeyDown(Key.Submit) ? "down" : state.GetKeyUp(Key.Submit) ? "up" : state.GetKey(Key.Submit) ? "held" : "";
+            Assert.Equal(expected[i], seen);
+        }
+    }
+}
