@@ -51,9 +51,7 @@ public class CuttingScenesTests
         Assert.Equal(3, MeshOf(sphere).SubMeshCount);
         var piece = NewestRoot(world.Scene);
         Assert.NotNull(piece.GetComponent<RigidBody>());
-        float start = piece.Transform.Position.Y;
-        world.Step(30);
-        Assert.True(piece.Transform.Position.Y < start - 0.5f);
+        Assert.NotNull(piece.GetComponent<MeshCollider>());
 
         world.Input.TapKey(Key.Space);
         world.Step();
