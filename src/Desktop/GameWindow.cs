@@ -12,35 +12,42 @@ public static class GameWindow
 {
     private const int DefaultFrameRate = 60;
 
+    /// <summary>What <see cref="Run(Host, WindowOptions)"/> returns when no window could be made.</summary>
+    public const int NoWindow = 3;
+
     /// <summary>
     /// Runs <paramref name="host"/> in a resizable window. Sets the host's input source and haptics; honours
     /// <see cref="GameTime.TargetFrameRate"/> (60 when unset); keeps <see cref="Host.Screen"/> at the window size; reports
     /// focus loss and regain through <see cref="Host.SetPaused"/>. With a screenshot path it writes that frame as PNG
-    /// and returns. Returns 0 on a normal end, 1 when the window or screenshot failed. Call it on the thread that
-    /// owns the host; every Raylib call stays on it.
+    /// and returns. Returns 0 on a normal end, <see cref="NoWindow"/> when no window could be made (one error logged,
+    /// never a crash), 1 when the screenshot failed. Call it on the thread that owns the host; every Raylib call stays
+    /// on it.
     /// </summary>
     public static int Run(Host host, WindowOptions options) => Run(host, options, null);
 
     /// <summary>As <see cref="Run(Host, WindowOptions)"/>, recording frame timings into <paramref name="stats"/>.</summary>
     public static int Run(Host host, WindowOptions options, FrameStats? stats)
     {
-        if (!DisplayCheck.HasDisplay(out var reason))
-        {
-            host.Log.Error(reason);
-            return 1;
-        }
         if (host.Scene == null)
         {
             host.Log.Error("no scene is loaded");
             return 1;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        using (var display = DisplayCheck.Hold(out var reason))
+        {
+            if (display == null)
+            {
+                host.Log.Error(reason);
+                return NoWindow;
+            }
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        }
         if (!Raylib.IsWindowReady())
         {
             host.Log.Error("could not open a window; run with --headless to play without one");
-            return 1;
+            return NoWindow;
         }
         try
         {

@@ -12,10 +12,14 @@ internal sealed class VirtualDisplay : IDisposable
     /// <summary>The DISPLAY value, for example ":93".</summary>
     public string Name { get; }
 
-    /// <summary>Starts Xvfb on a free display number; null with the reason when it is not installed or does not come up.</summary>
-    public static VirtualDisplay? TryStart(out string reason)
+    /// <summary>
+    /// Starts Xvfb on a free display number, a 24-bit screen unless <paramref name="serverArgs"/> name another (they
+    /// are added to the command line); null with the reason when it is not installed or does not come up.
+    /// </summary>
+    public static VirtualDisplay? TryStart(out string reason, params string[] serverArgs)
     {
-        var start = new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
+        string[] screen = Array.IndexOf(serverArgs, "-screen") >= 0 ? [] : ["-screen", "0", "1280x1024x24"];
+        var start = new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-nolisten", "tcp", .. screen, .. serverArgs])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -10,14 +10,25 @@ internal static class WindowProbeRun
 
     public static (int ExitCode, string Output) Run(string display, params string[] args)
     {
+        var (code, output, error) = Run(new Dictionary<string, string?> { ["DISPLAY"] = display }, args);
+        return (code, output + error);
+    }
+
+    /// <summary>Runs the probe with these environment changes (null removes a variable), with no Wayland display unless one is named.</summary>
+    public static (int ExitCode, string Output, string Error) Run(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
         var probe = Path.Combine(AppContext.BaseDirectory, "WindowProbe.dll");
         if (!File.Exists(probe)) throw new FileNotFoundException("The window probe was not built beside the tests.", probe);
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(probe);
         foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display;
         start.Environment.Remove("WAYLAND_DISPLAY");
+        foreach (var (name, value) in environment)
+        {
+            if (value == null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
@@ -26,6 +37,6 @@ internal static class WindowProbeRun
             process.Kill(entireProcessTree: true);
             throw new TimeoutException("The window probe did not finish within 120 s.");
         }
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        return (process.ExitCode, stdout.Result, stderr.Result);
     }
 }
