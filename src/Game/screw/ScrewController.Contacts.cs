@@ -44,7 +44,7 @@ public sealed partial class ScrewController
         // Each of the screw's colliders enters the volume; the screw stopped at the first.
         else if (tag == StopTag && _state != State.Waiting)
         {
-            OnStop?.Invoke();
+            RaiseStop();
             Time.TimeScale = 1f;
             _state = State.Waiting;
         }
@@ -78,7 +78,7 @@ public sealed partial class ScrewController
         }
         var left = leftIndex < 0 ? null : _collisionObjects[leftIndex].GetComponentInParent<Segment>();
         var right = rightIndex < 0 ? null : _collisionObjects[rightIndex].GetComponentInParent<Segment>();
-        OnPieceCut?.Invoke(left, right, count);
+        RaisePieceCut(left, right, count);
         _collisionObjects.Clear();
     }
 
@@ -94,7 +94,7 @@ public sealed partial class ScrewController
         var propeller = crashInfo.propeller;
         if (!propeller.ActiveInHierarchy) return;
         propeller.SetActive(false);
-        OnCrashed?.Invoke(propeller.Transform, crashInfo.point);
+        RaiseCrashed(propeller.Transform, crashInfo.point);
     }
 
     private void Cut(Segment segment)

@@ -38,6 +38,11 @@ public sealed partial class ScrewController : Behaviour
     /// <summary>The screw reached the "Stop" volume at the bottom of the shaft.</summary>
     public static event Action? OnStop;
 
+    // The one way each report is raised; tests of the states raise them here too, for timings a run cannot script.
+    internal static void RaisePieceCut(Segment? left, Segment? right, int count) => OnPieceCut?.Invoke(left, right, count);
+    internal static void RaiseCrashed(Transform propeller, Vector3 point) => OnCrashed?.Invoke(propeller, point);
+    internal static void RaiseStop() => OnStop?.Invoke();
+
     public enum State
     {
         Idle = 0,

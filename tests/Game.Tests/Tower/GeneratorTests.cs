@@ -130,7 +130,7 @@ public class GeneratorTests
         using var world = new TowerWorld(seed: 3);
         world.SwitchTo(State.Game);
         var generator = world.Generator;
-        var pot = world.Parts.FinishPot;
+        var pot = world.FinishPot;
         Assert.False(pot.ActiveSelf);
 
         var next = generator.RightSegments[^1];
@@ -167,7 +167,7 @@ public class GeneratorTests
         int copies = world.SegmentCopies();
         world.SwitchTo(State.Menu);
 
-        Assert.False(world.Parts.FinishPot.ActiveSelf);
+        Assert.False(world.FinishPot.ActiveSelf);
         Assert.False(world.Generator.IsCompleted);
         Assert.Equal(65, world.Generator.RightSegments.Count);
         Assert.Equal(copies, world.SegmentCopies());

@@ -11,6 +11,7 @@ public class PoolHealthTests(ITestOutputHelper output)
     [Fact]
     public void A_long_spinning_run_stops_making_segment_copies_after_warming_up()
     {
+        using var cuts = new ScrewRecorder();
         using var world = new TowerWorld(seed: 11);
         world.SwitchTo(State.Game);
         // In fever obstacles are cut too, so the run never ends.
@@ -20,14 +21,14 @@ public class PoolHealthTests(ITestOutputHelper output)
 
         world.Step(WarmUpFrames);
         int warm = world.SegmentCopies();
-        int cutsWarm = world.Game.Cuts;
+        int cutsWarm = cuts.Cuts.Count;
         world.Step(Frames - WarmUpFrames);
         int end = world.SegmentCopies();
 
-        output.WriteLine($"copies: {atStart} after the first tower, {warm} after {WarmUpFrames} frames, {end} after {Frames}; cuts {world.Game.Cuts}");
+        output.WriteLine($"copies: {atStart} after the first tower, {warm} after {WarmUpFrames} frames, {end} after {Frames}; cuts {cuts.Cuts.Count}");
         Assert.Equal(State.Game, world.Top);
         // About one cut per half-turn of the spinning screw.
-        Assert.True(world.Game.Cuts - cutsWarm > (Frames - WarmUpFrames) / 20, "the screw kept cutting");
+        Assert.True(cuts.Cuts.Count - cutsWarm > (Frames - WarmUpFrames) / 20, "the screw kept cutting");
         Assert.True(world.Screw.Transform.Position.Y < -300f);
         Assert.Equal(warm, end);
     }

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Physics;
+using Managers;
 using Pool;
 using Scenes;
 using States;
@@ -7,29 +8,33 @@ using States;
 namespace Game.Tests.Tower;
 
 /// <summary>
-/// The tower scene data on a real host: pool first, vibration, the tower, then a state manager whose states drive
-/// the generator and the screw in the order of the real ones. The menu is entered on the first frame.
+/// The game scene on a real host, its real states driving the generator and the screw, for tests of the tower. The
+/// level never completes and fever never launches unless a test asks (the piece counts for both are out of reach).
+/// The menu is entered on the first frame.
 /// </summary>
 internal sealed class TowerWorld : IDisposable
 {
-    public const long VibrationMilliseconds = 30;
-
     public TowerWorld(int seed = 1)
     {
-        World = new TestWorld(Build, seed);
+        World = new TestWorld(GameScene.Build, seed);
+        var scene = World.Scene;
+        Generator = Single<Generator>(scene);
+        Screw = Single<ScrewController>(scene);
+        Pool = Single<PoolManager>(scene);
+        States = Single<GameStatesManager>(scene);
+        Single<LevelsManager>(scene).piecesToComplete = int.MaxValue;
+        Single<FeverController>(scene).partsToFever = int.MaxValue;
         Step();
     }
 
     public TestWorld World { get; }
     public Host Host => World.Host;
     public ScriptedInput Input => World.Input;
-    public TowerParts Parts { get; private set; } = null!;
-    public Generator Generator => Parts.Generator;
-    public ScrewController Screw => Parts.Screw;
-    public PoolManager Pool { get; private set; } = null!;
-    public GameStatesManager States { get; private set; } = null!;
-    public HarnessGameState Game { get; private set; } = null!;
-    public HarnessCompleteState Complete { get; private set; } = null!;
+    public Generator Generator { get; }
+    public ScrewController Screw { get; }
+    public PoolManager Pool { get; }
+    public GameStatesManager States { get; }
+    public SceneObject FinishPot => Generator.finishPot.SceneObject;
     public RecordingHaptics Haptics => (RecordingHaptics)Host.Haptics;
     public RigidBody ScrewBody => Screw.GetComponent<RigidBody>()!;
     public State? Top => States.TopState?.GetName();
@@ -45,23 +50,10 @@ internal sealed class TowerWorld : IDisposable
 
     public void Dispose() => World.Dispose();
 
-    private void Build(Scene scene)
+    private static T Single<T>(Scene scene) where T : class
     {
-        Pool = new SceneObject(scene, "Pool").AddComponent<PoolManager>();
-        var vibration = new SceneObject(scene, "Vibration").AddComponent<VibrationController>();
-        vibration.durationMilliseconds = VibrationMilliseconds;
-        vibration.delayMilliseconds = 20;
-        Parts = TowerBuilder.Build(scene);
-        var statesObject = new SceneObject(scene, "States");
-        States = statesObject.AddComponent<GameStatesManager>();
-        var menu = statesObject.AddComponent<HarnessMenuState>();
-        menu.generator = Parts.Generator;
-        menu.screw = Parts.Screw;
-        Game = statesObject.AddComponent<HarnessGameState>();
-        Game.generator = Parts.Generator;
-        Game.screw = Parts.Screw;
-        Complete = statesObject.AddComponent<HarnessCompleteState>();
-        Complete.screw = Parts.Screw;
-        statesObject.AddComponent<HarnessGameOverState>().generator = Parts.Generator;
+        var all = scene.FindAll<T>(includeInactive: true);
+        Assert.Single(all);
+        return all[0];
     }
 }
