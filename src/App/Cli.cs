@@ -30,6 +30,8 @@ public static class Cli
         {
             scene, headless, frames, autoplay, seed, dataDir, screenshot, screenshotFrame, size, noAnalytics, leak, soak,
         };
+        var setup = new Setup.SetupOptions();
+        foreach (var option in setup.All) root.Options.Add(option);
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -39,6 +41,7 @@ public static class Cli
         }
         if (IsHelpOrVersion(args))
             return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        if (setup.TryRun(parsed, output, error) is { } setupCode) return setupCode;
 
         if (!TryParseSize(parsed.GetValue(size), out int width, out int height))
         {

@@ -10,4 +10,10 @@ public static class ExitCodes
     public const int Usage = 2;
     /// <summary>A window was asked for but there is no display.</summary>
     public const int NoDisplay = 3;
+    /// <summary>A folder to write to cannot be written (or a file in it read).</summary>
+    public const int NotWritable = 4;
+    /// <summary>A folder named on the command line does not exist.</summary>
+    public const int MissingFolder = 5;
+    /// <summary>A desktop entry of the same name exists and was not written by the game; it is left alone.</summary>
+    public const int ForeignEntry = 6;
 }

@@ -74,5 +74,6 @@ public static class GameRunner
 
     private static int RunWindow(Host host, RunOptions options) =>
         GameWindow.Run(host, new WindowOptions(options.Width, options.Height, "Screwfall", options.ScreenshotPath,
-            options.ScreenshotFrame, options.Frames, KeepInputSource: options.Autoplay));
+            options.ScreenshotFrame, options.Frames, KeepInputSource: options.Autoplay,
+            Icon: new WindowIcon(Icons.GameIcon.WindowSize, Icons.GameIcon.RenderRgba(Icons.GameIcon.WindowSize))));
 }

@@ -52,6 +52,7 @@ public static class GameWindow
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+            if (options.Icon is { } icon && !icon.Apply()) host.Log.Warning("the window icon's pixels do not fit its size; no icon set");
             using var gamepads = Gamepads.TryStart(host.Log);
             if (!options.KeepInputSource) host.InputSource = new MergedInput(new RaylibInput(), new RaylibControls(gamepads));
             host.Haptics = new DesktopHaptics(host.Log, gamepads);

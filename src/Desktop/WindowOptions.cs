@@ -10,5 +10,6 @@ namespace Desktop;
 /// <param name="ScreenshotFrame">The frame to capture, counted from 1 (0 or less captures the first frame).</param>
 /// <param name="MaxFrames">When set, the window closes after this many frames.</param>
 /// <param name="KeepInputSource">Keeps the host's own input source (an autoplayer) instead of the mouse and keyboard.</param>
+/// <param name="Icon">The window's icon; none keeps the window system's default.</param>
 public sealed record WindowOptions(int Width = 540, int Height = 960, string Title = "Screwfall", string? ScreenshotPath = null,
-    int ScreenshotFrame = 0, int? MaxFrames = null, bool KeepInputSource = false);
+    int ScreenshotFrame = 0, int? MaxFrames = null, bool KeepInputSource = false, WindowIcon? Icon = null);
