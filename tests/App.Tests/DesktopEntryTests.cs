@@ -1,3 +1,4 @@
+using TestSupport;
 using System.Diagnostics;
 using App.Icons;
 using App.Setup;
@@ -9,16 +10,16 @@ public class DesktopEntryTests
     private static readonly string[] Command = ["/opt/games/screwfall"];
     private const string Entry = "applications/screwfall.desktop";
 
-    private static (int Code, string Out, string Err) Install(TempTree tree, IReadOnlyList<string>? command = null) =>
+    private static (int Code, string Out, string Err) Install(TempFolder tree, IReadOnlyList<string>? command = null) =>
         Act(tree, i => i.Install(command ?? Command, "1.2.3"));
 
-    private static (int Code, string Out, string Err) Uninstall(TempTree tree) => Act(tree, i => i.Uninstall());
+    private static (int Code, string Out, string Err) Uninstall(TempFolder tree) => Act(tree, i => i.Uninstall());
 
-    private static (int Code, string Out, string Err) Act(TempTree tree, Func<DesktopInstaller, int> action)
+    private static (int Code, string Out, string Err) Act(TempFolder tree, Func<DesktopInstaller, int> action)
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        int code = action(new DesktopInstaller(tree.Root, output, error));
+        int code = action(new DesktopInstaller(tree.Path, output, error));
         return (code, output.ToString(), error.ToString());
     }
 
@@ -29,7 +30,7 @@ public class DesktopEntryTests
     public void Install_writes_the_entry_and_an_icon_per_size_and_uninstall_removes_exactly_those()
     {
         if (OperatingSystem.IsWindows()) return;
-        using var tree = new TempTree();
+        using var tree = new TempFolder();
         // Someone else's files in the same folders stay untouched.
         tree.Write("applications/other.desktop", "[Desktop Entry]\n");
         tree.Write("icons/hicolor/48x48/apps/other.png", "not ours");
@@ -37,33 +38,33 @@ public class DesktopEntryTests
         var (code, output, error) = Install(tree);
 
         Assert.True(code == ExitCodes.Ok, error);
-        Assert.Contains(tree[Entry], output);
+        Assert.Contains(tree.File(Entry), output);
         string[] expected = [.. InstalledFiles(), "applications/other.desktop", "icons/hicolor/48x48/apps/other.png"];
         Assert.Equal(expected.Order(StringComparer.Ordinal), tree.Files());
-        var text = File.ReadAllText(tree[Entry]);
+        var text = File.ReadAllText(tree.File(Entry));
         Assert.Contains("\nExec=/opt/games/screwfall\n", text);
         Assert.Contains("\nIcon=screwfall\n", text);
-        Assert.Equal(512, Desktop.Tests.PngImage.Read(tree[DesktopInstaller.IconFile(512)]).Width);
+        Assert.Equal(512, Desktop.Tests.PngImage.Read(tree.File(DesktopInstaller.IconFile(512))).Width);
 
         (code, _, error) = Uninstall(tree);
 
         Assert.True(code == ExitCodes.Ok, error);
         Assert.Equal(["applications/other.desktop", "icons/hicolor/48x48/apps/other.png"], tree.Files());
-        Assert.False(Directory.Exists(tree["icons/hicolor/512x512"]), "a size folder left empty is removed");
-        Assert.True(Directory.Exists(tree["icons/hicolor/48x48/apps"]));
+        Assert.False(Directory.Exists(tree.File("icons/hicolor/512x512")), "a size folder left empty is removed");
+        Assert.True(Directory.Exists(tree.File("icons/hicolor/48x48/apps")));
     }
 
     [Fact]
     public void Installing_again_updates_the_game_own_entry()
     {
         if (OperatingSystem.IsWindows()) return;
-        using var tree = new TempTree();
+        using var tree = new TempFolder();
         Install(tree);
 
         var (code, _, error) = Install(tree, ["/new/place/screwfall"]);
 
         Assert.True(code == ExitCodes.Ok, error);
-        Assert.Contains("\nExec=/new/place/screwfall\n", File.ReadAllText(tree[Entry]));
+        Assert.Contains("\nExec=/new/place/screwfall\n", File.ReadAllText(tree.File(Entry)));
         Assert.Equal(InstalledFiles().Order(StringComparer.Ordinal), tree.Files());
     }
 
@@ -71,7 +72,7 @@ public class DesktopEntryTests
     public void An_entry_not_written_by_the_game_is_left_alone_by_install_and_uninstall()
     {
         if (OperatingSystem.IsWindows()) return;
-        using var tree = new TempTree();
+        using var tree = new TempFolder();
         const string foreign = "[Desktop Entry]\nType=Application\nName=Someone else's\nExec=/usr/bin/true\n";
         tree.Write(Entry, foreign);
 
@@ -80,10 +81,10 @@ public class DesktopEntryTests
             Assert.Equal(ExitCodes.ForeignEntry, code);
             Assert.Equal("", output);
             var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            Assert.Contains(tree[Entry], line);
+            Assert.Contains(tree.File(Entry), line);
             Assert.Contains("left alone", line);
         }
-        Assert.Equal(foreign, File.ReadAllText(tree[Entry]));
+        Assert.Equal(foreign, File.ReadAllText(tree.File(Entry)));
         Assert.Equal([Entry], tree.Files());
     }
 
@@ -91,11 +92,11 @@ public class DesktopEntryTests
     public void Uninstall_deletes_only_the_game_icons_whatever_an_edited_entry_lists()
     {
         if (OperatingSystem.IsWindows()) return;
-        using var tree = new TempTree();
+        using var tree = new TempFolder();
         Install(tree);
         var victim = tree.Write("keep.txt", "keep");
-        var text = File.ReadAllText(tree[Entry]).Replace(DesktopEntryText.FilesKey + "=", DesktopEntryText.FilesKey + "=../keep.txt;/etc/hostname;keep.txt;");
-        File.WriteAllText(tree[Entry], text);
+        var text = File.ReadAllText(tree.File(Entry)).Replace(DesktopEntryText.FilesKey + "=", DesktopEntryText.FilesKey + "=../keep.txt;/etc/hostname;keep.txt;");
+        File.WriteAllText(tree.File(Entry), text);
 
         var (code, _, error) = Uninstall(tree);
 
@@ -139,10 +140,10 @@ public class DesktopEntryTests
     public void The_entry_passes_desktop_file_validate_even_for_awkward_paths()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "desktop entries are checked on Linux");
-        using var tree = new TempTree();
+        using var tree = new TempFolder();
         Install(tree, ["/home/a b/$odd \"dir\"/100%/screwfall"]);
 
-        var start = new ProcessStartInfo("desktop-file-validate", [tree[Entry]]) { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo("desktop-file-validate", [tree.File(Entry)]) { RedirectStandardOutput = true, RedirectStandardError = true };
         Process process;
         try
         {

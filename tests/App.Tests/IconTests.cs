@@ -1,3 +1,4 @@
+using TestSupport;
 using App.Icons;
 using Desktop.Tests;
 
@@ -16,16 +17,16 @@ public class IconTests
     [Fact]
     public void Write_icons_puts_a_png_of_every_size_in_the_folder_showing_the_screw_on_the_sky()
     {
-        using var tree = new TempTree();
+        using var tree = new TempFolder();
 
-        var (code, output, error) = Run("--write-icons", tree.Root);
+        var (code, output, error) = Run("--write-icons", tree.Path);
 
         Assert.True(code == ExitCodes.Ok, error);
-        Assert.Contains(tree.Root, output);
+        Assert.Contains(tree.Path, output);
         Assert.Equal(GameIcon.Sizes.Select(s => $"screwfall-{s}.png").Order(StringComparer.Ordinal), tree.Files());
         foreach (int size in GameIcon.Sizes)
         {
-            var png = PngImage.Read(tree[$"screwfall-{size}.png"]);
+            var png = PngImage.Read(tree.File($"screwfall-{size}.png"));
             Assert.Equal((size, size), (png.Width, png.Height));
             // Rounded corners are clear; the shaft in the middle is opaque steel grey; the left rope is honey.
             Assert.Equal(0, png[0, 0].A);
@@ -63,8 +64,8 @@ public class IconTests
     public void A_folder_that_is_missing_or_cannot_be_written_gets_one_line_and_its_own_code(string folder, int expected, string mentioned)
     {
         if (!OperatingSystem.IsLinux()) return;
-        using var tree = new TempTree();
-        var target = folder == "missing" ? tree["no/such/folder"] : folder;
+        using var tree = new TempFolder();
+        var target = folder == "missing" ? tree.File("no/such/folder") : folder;
 
         var (code, output, error) = Run("--write-icons", target);
 
@@ -73,6 +74,6 @@ public class IconTests
         var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("screwfall: ", line);
         Assert.Contains(mentioned, line);
-        Assert.False(Directory.Exists(tree["no"]), "a missing icon folder is not created");
+        Assert.False(Directory.Exists(tree.File("no")), "a missing icon folder is not created");
     }
 }

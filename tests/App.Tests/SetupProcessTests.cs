@@ -1,3 +1,4 @@
+using TestSupport;
 using System.Text.RegularExpressions;
 
 namespace App.Tests;
@@ -9,13 +10,13 @@ public class SetupProcessTests
     public void A_relative_xdg_data_home_is_ignored_and_the_entry_starts_this_very_program()
     {
         if (!OperatingSystem.IsLinux()) return;
-        using var home = new TempTree();
-        var environment = new Dictionary<string, string?> { ["HOME"] = home.Root, ["XDG_DATA_HOME"] = "relative/share" };
+        using var home = new TempFolder();
+        var environment = new Dictionary<string, string?> { ["HOME"] = home.Path, ["XDG_DATA_HOME"] = "relative/share" };
 
         var installed = EnvironmentCommand.Run(environment, "--install-desktop-entry");
 
         Assert.True(installed.Code == ExitCodes.Ok, installed.Err);
-        var entry = home[".local/share/applications/screwfall.desktop"];
+        var entry = home.File(".local/share/applications/screwfall.desktop");
         var exec = File.ReadLines(entry).Single(l => l.StartsWith("Exec=", StringComparison.Ordinal));
         // Run as `dotnet screwfall.dll`, the entry names the host and the assembly by their full paths.
         var dll = Path.Combine(AppContext.BaseDirectory, "screwfall.dll");
