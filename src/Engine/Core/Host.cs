@@ -17,24 +17,35 @@ public sealed class HostOptions
     public float FixedFrameTime { get; init; } = 1f / 60f;
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
+    /// <summary>Objects the host hands out by type through <see cref="Host.Service{T}"/> (for example the game's own options).</summary>
+    public IReadOnlyList<object> Services { get; init; } = [];
 }
 
 /// <summary>
 /// Runs frames of one scene, the same way in the window and headless:
 /// input, time, physics steps (each: physics-step hooks, then the step), first-frame hooks, per-frame hooks,
 /// routines, after-frame hooks, pending destroys. Drawing is the caller's, after <see cref="Step(float)"/>.
-/// Single-threaded: every call comes from the thread that made the host, which also makes it
-/// <see cref="Current"/> for the engine's static helpers.
+/// Single-threaded: every call comes from the thread that made the host. A thread has at most one live host,
+/// <see cref="Current"/>, from construction to <see cref="Dispose"/>; making a second one while the first lives
+/// throws. Static helpers (log, settings, the game's singletons and class-wide events) reach the thread's host
+/// through <see cref="Current"/>; code that works with two hosts runs them on two threads or one after the other.
 /// </summary>
 public sealed class Host : IDisposable
 {
     [ThreadStatic] private static Host? _current;
     private readonly float _fixedFrameTime;
+    private readonly Dictionary<Type, object> _services = new();
     private double _physicsAccumulator;
+    private bool _disposed;
 
     public Host(HostOptions? options = null)
     {
+        if (_current != null)
+            throw new InvalidOperationException(
+                "A host is already live on this thread: dispose it before making another (one live host per thread), " +
+                "or run the second host on its own thread.");
         options ??= new HostOptions();
+        foreach (var service in options.Services) _services[service.GetType()] = service;
         _fixedFrameTime = options.FixedFrameTime;
         InputSource = options.Input ?? new ScriptedInput();
         Log = options.Log ?? new EngineLog();
@@ -45,11 +56,23 @@ public sealed class Host : IDisposable
         _current = this;
     }
 
-    /// <summary>The host of this thread; the engine's static helpers (log, settings) reach it through here.</summary>
-    public static Host Current => _current ?? throw new InvalidOperationException("No engine host is running on this thread.");
+    /// <summary>The live host of this thread; the engine's static helpers (log, settings) reach it through here.</summary>
+    public static Host Current => _current ?? throw new InvalidOperationException("No engine host is live on this thread.");
 
-    /// <summary>The host of this thread, or null.</summary>
+    /// <summary>The live host of this thread, or null.</summary>
     public static Host? CurrentOrNull => _current;
+
+    /// <summary>
+    /// The object of type <typeparamref name="T"/> that the host was given in <see cref="HostOptions.Services"/>, or
+    /// else one made on first use and kept for the host's lifetime (so scratch storage ends with the host).
+    /// </summary>
+    public T Service<T>() where T : class, new()
+    {
+        if (_services.TryGetValue(typeof(T), out var service)) return (T)service;
+        var made = new T();
+        _services[typeof(T)] = made;
+        return made;
+    }
 
     public GameTime Time { get; } = new();
     public InputState Input { get; } = new();
@@ -68,7 +91,7 @@ public sealed class Host : IDisposable
     /// </summary>
     public Scene LoadScene(Action<Scene> build, string name = "Scene")
     {
-        _current = this;
+        EnsureCurrent();
         Scene?.Dispose();
         _physicsAccumulator = 0;
         var scene = new Scene(this, name);
@@ -84,7 +107,7 @@ public sealed class Host : IDisposable
     /// <summary>One frame with the given real frame time in seconds.</summary>
     public void Step(float realDelta)
     {
-        _current = this;
+        EnsureCurrent();
         var scene = Scene ?? throw new InvalidOperationException("No scene is loaded.");
         InputSource.Poll(Input, Screen);
         Time.BeginFrame(realDelta);
@@ -188,12 +211,35 @@ public sealed class Host : IDisposable
         }
     }
 
-    /// <summary>Disposes the scene (every behaviour hears <c>OnDestroyed</c>) and flushes settings.</summary>
+    /// <summary>
+    /// Disposes the scene (every behaviour hears <c>OnDestroyed</c>), flushes settings, clears the thread's
+    /// <see cref="HostStatics"/> and stops being <see cref="Current"/>. A second call does nothing.
+    /// </summary>
     public void Dispose()
     {
-        Scene?.Dispose();
-        Scene = null;
-        Settings.Flush();
-        if (_current == this) _current = null;
+        if (_disposed) return;
+        if (_current != this)
+            throw new InvalidOperationException("A host is disposed on the thread that made it.");
+        try
+        {
+            Scene?.Dispose();
+            Scene = null;
+            Settings.Flush();
+        }
+        finally
+        {
+            _disposed = true;
+            HostStatics.ResetAll();
+            _services.Clear();
+            _current = null;
+        }
+    }
+
+    private void EnsureCurrent()
+    {
+        if (_current == this) return;
+        throw new InvalidOperationException(_disposed
+            ? "This host has been disposed."
+            : "This host belongs to another thread, or another host is live on this one.");
     }
 }

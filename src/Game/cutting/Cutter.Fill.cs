@@ -3,22 +3,20 @@ using System.Numerics;
 public static partial class Cutter
 {
     private static readonly Vector2 CapCentreUv = new(0.5f, 0.5f);
-    private static readonly OutlineJoiner Joiner = new();
-    private static readonly List<Vector3> OutlinePoints = new();
-    private static readonly MeshTriangle CapTriangle = new();
 
     /// <summary>
-    /// Closes both cut faces: joins the cut segments of <paramref name="AddedVertices"/> (pairs, one per crossed
+    /// Closes both cut faces: joins the cut segments of <paramref name="_addedVertices"/> (pairs, one per crossed
     /// triangle) into outlines and fans each one around its centre into both buffers, in submesh
     /// <c>originalMesh.SubMeshCount + 1</c>: facing -n on the left piece, n on the right one. Outlines come out as the
     /// pass rule of <see cref="EvaluatePairs"/> builds them, one per position of the list not yet used, found through
     /// an index of segment ends instead of a scan per step.
     /// </summary>
-    public static void FillCut(List<Vector3> AddedVertices, Plane _plane, GeneratedMesh _leftMesh, GeneratedMesh _rightMesh)
+    public static void FillCut(List<Vector3> _addedVertices, Plane _plane, GeneratedMesh _leftMesh, GeneratedMesh _rightMesh)
     {
-        var joiner = Joiner;
-        var outline = OutlinePoints;
-        joiner.Reset(AddedVertices);
+        var workspace = Workspace;
+        var joiner = workspace.Joiner;
+        var outline = workspace.OutlinePoints;
+        joiner.Reset(_addedVertices);
         while (joiner.NextOutline(outline)) Fill(outline, _plane, _leftMesh, _rightMesh);
         outline.Clear();
     }
@@ -28,11 +26,11 @@ public static partial class Cutter
     /// one end approximately at the outline's last point and the other end not in <paramref name="_vertices"/> (the
     /// used points, by exact equality) adds that other end to both lists. Passes repeat until one adds nothing.
     /// </summary>
-    public static void EvaluatePairs(List<Vector3> AddedVertices, List<Vector3> _vertices, List<Vector3> _polygone)
+    public static void EvaluatePairs(List<Vector3> _addedVertices, List<Vector3> _vertices, List<Vector3> _polygone)
     {
         if (_polygone.Count == 0) return;
-        var joiner = Joiner;
-        joiner.Reset(AddedVertices);
+        var joiner = Workspace.Joiner;
+        joiner.Reset(_addedVertices);
         for (int i = 0; i < _vertices.Count; i++) joiner.MarkUsed(_vertices[i]);
         int before = _polygone.Count;
         joiner.Extend(_polygone);
@@ -53,7 +51,9 @@ public static partial class Cutter
         centre /= count;
 
         var (axisA, axisB) = CapAxes(_plane.Normal);
-        int submesh = (originalMesh?.SubMeshCount ?? 0) + 1;
+        var workspace = Workspace;
+        var cap = workspace.CapTriangle;
+        int submesh = (workspace.OriginalMesh?.SubMeshCount ?? 0) + 1;
         var normal = _plane.Normal;
         for (int i = 0; i < count; i++)
         {
@@ -61,15 +61,14 @@ public static partial class Cutter
             var b = _vertices[(i + 1) % count];
             var uvA = CapUv(a - centre, axisA, axisB);
             var uvB = CapUv(b - centre, axisA, axisB);
-            AddCap(a, b, centre, uvA, uvB, -normal, submesh, _leftMesh);
-            AddCap(a, b, centre, uvA, uvB, normal, submesh, _rightMesh);
+            AddCap(cap, a, b, centre, uvA, uvB, -normal, submesh, _leftMesh);
+            AddCap(cap, a, b, centre, uvA, uvB, normal, submesh, _rightMesh);
         }
     }
 
-    private static void AddCap(Vector3 a, Vector3 b, Vector3 centre, Vector2 uvA, Vector2 uvB, Vector3 normal, int submesh,
-        GeneratedMesh buffer)
+    private static void AddCap(MeshTriangle triangle, Vector3 a, Vector3 b, Vector3 centre, Vector2 uvA, Vector2 uvB,
+        Vector3 normal, int submesh, GeneratedMesh buffer)
     {
-        var triangle = CapTriangle;
         triangle.Clear();
         triangle.Add(a, normal, uvA);
         triangle.Add(b, normal, uvB);

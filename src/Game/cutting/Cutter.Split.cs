@@ -7,31 +7,32 @@ public static partial class Cutter
     // Whole triangles wait in runs of up to this many and are copied into their buffer in one go.
     private const int RunLength = 256;
 
-    // The buffers never leave a cut, so one pair serves every cut and keeps its storage.
-    private static readonly GeneratedMesh LeftPiece = new();
-    private static readonly GeneratedMesh RightPiece = new();
-
     /// <summary>
     /// Sorts every triangle of <paramref name="mesh"/> into the two buffers in order, splitting the crossed ones.
     /// Sides are decided once per vertex, the buffers are sized from a count, and whole triangles are copied in
     /// runs: a run is flushed before any crossed triangle adds its pieces, so each buffer keeps the input order.
     /// </summary>
-    private static (GeneratedMesh Left, GeneratedMesh Right) Split(Mesh mesh, in Plane plane, List<Vector3> added)
+    private static (GeneratedMesh Left, GeneratedMesh Right) Split(CuttingWorkspace workspace, Mesh mesh, in Plane plane,
+        List<Vector3> added)
     {
+        // The buffers never leave a cut, so the workspace's pair serves every cut and keeps its storage.
+        var leftPiece = workspace.Left;
+        var rightPiece = workspace.Right;
+        var corners = workspace.Corners;
         var positions = mesh.Vertices;
         var sides = ArrayPool<byte>.Shared.Rent(positions.Length);
         try
         {
             for (int v = 0; v < positions.Length; v++) sides[v] = CutMath.IsLeft(plane, positions[v]) ? (byte)1 : (byte)0;
             var counts = SideCounts.Of(mesh, sides);
-            LeftPiece.Reset(counts.LeftVertexCapacity);
-            RightPiece.Reset(counts.RightVertexCapacity);
+            leftPiece.Reset(counts.LeftVertexCapacity);
+            rightPiece.Reset(counts.RightVertexCapacity);
             Span<int> leftRun = stackalloc int[RunLength];
             Span<int> rightRun = stackalloc int[RunLength];
             for (int s = 0; s < mesh.SubMeshCount; s++)
             {
-                var left = new Run(LeftPiece, mesh, s, leftRun, counts.LeftIndexCapacity(s));
-                var right = new Run(RightPiece, mesh, s, rightRun, counts.RightIndexCapacity(s));
+                var left = new Run(leftPiece, mesh, s, leftRun, counts.LeftIndexCapacity(s));
+                var right = new Run(rightPiece, mesh, s, rightRun, counts.RightIndexCapacity(s));
                 var triangles = mesh.GetTriangles(s);
                 for (int i = 0; i + 2 < triangles.Length; i += 3)
                 {
@@ -43,14 +44,14 @@ public static partial class Cutter
                     {
                         left.Flush();
                         right.Flush();
-                        LoadTriangle(Corners, a, b, c, s);
-                        CutTriangle(plane, Corners, (code & 1) != 0, (code & 2) != 0, (code & 4) != 0, LeftPiece, RightPiece, added);
+                        LoadTriangle(mesh, corners, a, b, c, s);
+                        CutTriangle(plane, corners, (code & 1) != 0, (code & 2) != 0, (code & 4) != 0, leftPiece, rightPiece, added);
                     }
                 }
                 left.Flush();
                 right.Flush();
             }
-            return (LeftPiece, RightPiece);
+            return (leftPiece, rightPiece);
         }
         finally
         {

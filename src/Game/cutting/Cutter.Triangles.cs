@@ -3,18 +3,16 @@ using System.Numerics;
 public static partial class Cutter
 {
     // Scratch triangles: the buffers copy what they are given, so one of each serves every crossed triangle.
-    private static readonly MeshTriangle Corners = new();
-    private static readonly MeshTriangle Emitted = new();
 
     /// <summary>
     /// Splits one crossed triangle. Corners flagged left form the left half, the others the right half (a half
     /// with one corner holds it twice). The crossing points P0 (on L0 to R0) and P1 (on L1 to R1) are appended to
-    /// <paramref name="AddedVertices"/> as one cut segment, and up to four triangles are emitted in this order:
+    /// <paramref name="_addedVertices"/> as one cut segment, and up to four triangles are emitted in this order:
     /// L0 P0 P1 and L0 L1 P1 to the left buffer, R0 P0 P1 and R0 R1 P1 to the right. A triangle whose corner 0
     /// approximately equals corner 1 or corner 2 is dropped; the others are turned to face their corner 0 normal.
     /// </summary>
     public static void CutTriangle(Plane _plane, MeshTriangle _triangle, bool _triangleALeftSide, bool _triangleBLeftSide,
-        bool _triangleCLeftSide, GeneratedMesh _leftSide, GeneratedMesh _rightSide, List<Vector3> AddedVertices)
+        bool _triangleCLeftSide, GeneratedMesh _leftSide, GeneratedMesh _rightSide, List<Vector3> _addedVertices)
     {
         var left = new Half();
         var right = new Half();
@@ -28,8 +26,8 @@ public static partial class Cutter
 
         var p0 = Crossing(_plane, left.First, right.First);
         var p1 = Crossing(_plane, left.Second, right.Second);
-        AddedVertices.Add(p0.Position);
-        AddedVertices.Add(p1.Position);
+        _addedVertices.Add(p0.Position);
+        _addedVertices.Add(p1.Position);
 
         int submesh = _triangle.SubmeshIndex;
         Emit(left.First, p0, p1, submesh, _leftSide);
@@ -58,7 +56,7 @@ public static partial class Cutter
     private static void Emit(in Corner c0, in Corner c1, in Corner c2, int submesh, GeneratedMesh buffer)
     {
         if (CutMath.Approximately(c0.Position, c1.Position) || CutMath.Approximately(c0.Position, c2.Position)) return;
-        var triangle = Emitted;
+        var triangle = Workspace.Emitted;
         triangle.Clear();
         triangle.Add(c0.Position, c0.Normal, c0.Uv);
         triangle.Add(c1.Position, c1.Normal, c1.Uv);

@@ -6,21 +6,31 @@ using Engine.Rendering;
 /// <summary>
 /// Splits a scene object's mesh by a plane: the object keeps the part on the side the plane's normal points to
 /// (the left side), a new object beside it gets the rest. Crossed triangles are split exactly at the plane; on
-/// request the open faces are capped (<see cref="FillCut"/>) and the new object gets a rigid body. Main thread
-/// only, one cut at a time; neither object's colliders are touched.
+/// request the open faces are capped (<see cref="FillCut"/>) and the new object gets a rigid body. One cut at a
+/// time per host; neither object's colliders are touched. The static methods are a front over the current host's
+/// <see cref="CuttingWorkspace"/>, so hosts on different threads cut independently.
 /// </summary>
 public static partial class Cutter
 {
     /// <summary>Set while a cut runs; a cut asked for meanwhile does nothing.</summary>
-    internal static bool currentlyCutting;
+    internal static bool currentlyCutting
+    {
+        get => Workspace.CurrentlyCutting;
+        set => Workspace.CurrentlyCutting = value;
+    }
 
     /// <summary>The mesh of the object being cut (kept after the cut until the next one).</summary>
-    internal static Mesh? originalMesh;
+    internal static Mesh? originalMesh
+    {
+        get => Workspace.OriginalMesh;
+        set => Workspace.OriginalMesh = value;
+    }
+
+    /// <summary>The cutting state of the current host.</summary>
+    internal static CuttingWorkspace Workspace => Host.Current.Service<CuttingWorkspace>();
 
     /// <summary>How far above the cut object the new piece is placed.</summary>
     private const float NewPieceLift = 0.05f;
-
-    private static readonly List<Vector3> AddedVertices = new();
 
     /// <summary>
     /// Cuts <paramref name="_originalObject"/> (which needs a mesh filter whose mesh has a normal and a uv per vertex,
@@ -35,15 +45,17 @@ public static partial class Cutter
     public static void Cut(SceneObject _originalObject, Vector3 _contactPoint, Vector3 _direction, Material? _cutMaterial,
         bool fill, bool _addRigidBody)
     {
-        if (currentlyCutting) return;
-        currentlyCutting = true;
+        var workspace = Workspace;
+        if (workspace.CurrentlyCutting) return;
+        workspace.CurrentlyCutting = true;
         try
         {
-            CutNow(_originalObject, _contactPoint, _direction, fill, _addRigidBody);
+            CutNow(workspace, _originalObject, _contactPoint, _direction, fill, _addRigidBody);
         }
         finally
         {
-            currentlyCutting = false;
+            workspace.CurrentlyCutting = false;
+            workspace.ShrinkAfterLargeCut();
         }
     }
 
@@ -65,7 +77,8 @@ public static partial class Cutter
         static void Swap<T>(List<T> corners) => (corners[0], corners[2]) = (corners[2], corners[0]);
     }
 
-    private static void CutNow(SceneObject obj, Vector3 contactPoint, Vector3 direction, bool fill, bool addRigidBody)
+    private static void CutNow(CuttingWorkspace workspace, SceneObject obj, Vector3 contactPoint, Vector3 direction, bool fill,
+        bool addRigidBody)
     {
         var transform = obj.Transform;
         var plane = LocalPlane(transform, contactPoint, direction);
@@ -73,11 +86,11 @@ public static partial class Cutter
         var filter = obj.GetComponent<MeshFilter>()!;
         var renderer = obj.GetComponent<MeshRenderer>()!;
         var mesh = filter.Mesh!;
-        originalMesh = mesh;
+        workspace.OriginalMesh = mesh;
 
-        var added = AddedVertices;
+        var added = workspace.AddedVertices;
         added.Clear();
-        var (left, right) = Split(mesh, plane, added);
+        var (left, right) = Split(workspace, mesh, plane, added);
         if (fill) FillCut(added, plane, left, right);
         var leftMesh = left.GetGeneratedMesh();
         var rightMesh = right.GetGeneratedMesh();
@@ -114,9 +127,11 @@ public static partial class Cutter
         return new Plane(normal, -Vector3.Dot(normal, transform.InverseTransformPoint(contactPoint)));
     }
 
-    private static void LoadTriangle(MeshTriangle triangle, int a, int b, int c, int submesh)
+    private static void LoadTriangle(MeshTriangle triangle, int a, int b, int c, int submesh) =>
+        LoadTriangle(Workspace.OriginalMesh!, triangle, a, b, c, submesh);
+
+    private static void LoadTriangle(Mesh mesh, MeshTriangle triangle, int a, int b, int c, int submesh)
     {
-        var mesh = originalMesh!;
         var positions = mesh.Vertices;
         var normals = mesh.Normals;
         var uvs = mesh.Uv;

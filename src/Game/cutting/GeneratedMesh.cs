@@ -28,6 +28,9 @@ public sealed class GeneratedMesh
     public List<Vector2> UVs { get => uvs; set => uvs = value; }
     public List<List<int>> SubmeshIndices { get => submeshIndices; set => submeshIndices = value; }
 
+    /// <summary>How many vertices the buffer holds without growing.</summary>
+    internal int VertexCapacity => vertices.Capacity;
+
     /// <summary>
     /// Appends the triangle's corners (all of them, whatever their number) and three indices, base to base + 2,
     /// to the index list of its submesh, creating the lists up to that submesh first.

@@ -10,7 +10,10 @@ namespace Pool;
 public sealed class PoolManager : Behaviour
 {
     /// <summary>The scene's one pool; set when the pool is created, so it must be created before its first user.</summary>
-    public static PoolManager Instance { get; private set; } = null!;
+    [field: ThreadStatic] public static PoolManager Instance { get; private set; } = null!;
+
+    // Thread-static and reset when the thread's host is disposed: the host owns them, not the process.
+    static PoolManager() => HostStatics.Register(static () => Instance = null!);
 
     private Dictionary<string, Queue<PoolObject>> _objects = new();
 

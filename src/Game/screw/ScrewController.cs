@@ -30,13 +30,16 @@ public sealed partial class ScrewController : Behaviour
     private List<SceneObject> _collisionObjects = null!;
 
     /// <summary>At most once per frame: the highest cut segment of each column (or null) and the number of pieces touched.</summary>
-    public static event Action<Segment?, Segment?, int>? OnPieceCut;
+    [field: ThreadStatic] public static event Action<Segment?, Segment?, int>? OnPieceCut;
 
     /// <summary>Once per broken propeller: its transform and the world point where it touched the obstacle.</summary>
-    public static event Action<Transform, Vector3>? OnCrashed;
+    [field: ThreadStatic] public static event Action<Transform, Vector3>? OnCrashed;
 
     /// <summary>The screw reached the "Stop" volume at the bottom of the shaft.</summary>
-    public static event Action? OnStop;
+    [field: ThreadStatic] public static event Action? OnStop;
+
+    // Thread-static and reset when the thread's host is disposed: the host owns them, not the process.
+    static ScrewController() => HostStatics.Register(static () => (OnPieceCut, OnCrashed, OnStop) = (null, null, null));
 
     // The one way each report is raised; tests of the states raise them here too, for timings a run cannot script.
     internal static void RaisePieceCut(Segment? left, Segment? right, int count) => OnPieceCut?.Invoke(left, right, count);

@@ -9,7 +9,10 @@ public sealed class VibrationController : Behaviour
     private const float MillisecondsPerSecond = 1000f;
 
     /// <summary>The last controller created; null when the scene has none.</summary>
-    public static VibrationController? Instance { get; private set; }
+    [field: ThreadStatic] public static VibrationController? Instance { get; private set; }
+
+    // Thread-static and reset when the thread's host is disposed: the host owns them, not the process.
+    static VibrationController() => HostStatics.Register(static () => Instance = null);
 
     public long durationMilliseconds;
     public long delayMilliseconds;

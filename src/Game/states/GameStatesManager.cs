@@ -8,7 +8,10 @@ namespace States;
 /// </summary>
 public sealed class GameStatesManager : Behaviour
 {
-    private static GameStatesManager? _instance;
+    [ThreadStatic] private static GameStatesManager? _instance;
+
+    // Thread-static and reset when the thread's host is disposed: the host owns them, not the process.
+    static GameStatesManager() => HostStatics.Register(static () => _instance = null);
     private AState[] _states = [];
     private readonly List<AState> _stateStack = new();
     private readonly Dictionary<State, AState> _statesDictionary = new();

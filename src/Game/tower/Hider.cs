@@ -10,7 +10,10 @@ public sealed class Hider : Behaviour
     private const string FinishTag = "Finish";
 
     /// <summary>Raised when a piece leaves the volume, with the segment on the piece's parent (null when there is none).</summary>
-    public static event Action<Segment?>? OnTriggerEntered;
+    [field: ThreadStatic] public static event Action<Segment?>? OnTriggerEntered;
+
+    // Thread-static and reset when the thread's host is disposed: the host owns them, not the process.
+    static Hider() => HostStatics.Register(static () => OnTriggerEntered = null);
 
     protected override void OnTriggerEnd(Collider other)
     {

@@ -4,7 +4,10 @@ using Engine.Core;
 public class PiecesRow : Behaviour
 {
     /// <summary>Raised whenever any ring bursts.</summary>
-    public static event Action? OnExploded;
+    [field: ThreadStatic] public static event Action? OnExploded;
+
+    // Thread-static and reset when the thread's host is disposed: the host owns them, not the process.
+    static PiecesRow() => HostStatics.Register(static () => OnExploded = null);
 
     /// <summary>Launch speed handed to each piece.</summary>
     public float force;

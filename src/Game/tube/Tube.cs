@@ -9,7 +9,10 @@ using Pool;
 public class Tube : PoolObject
 {
     /// <summary>Raised when the last remaining ring of a tube bursts.</summary>
-    public static event Action? OnCleaned;
+    [field: ThreadStatic] public static event Action? OnCleaned;
+
+    // Thread-static and reset when the thread's host is disposed: the host owns them, not the process.
+    static Tube() => HostStatics.Register(static () => OnCleaned = null);
 
     /// <summary>Total height of the stacked rings.</summary>
     public float piecesHeight;

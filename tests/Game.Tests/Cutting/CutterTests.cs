@@ -167,6 +167,8 @@ public class CutterTests
     [Fact]
     public void Crossed_triangle_emits_its_pieces_in_order_turned_to_face_their_normals()
     {
+        // The cutter keeps its scratch in the current host.
+        using var host = CutFixture.EmptyWorld();
         // Left is x > 0. Corners: a left, b right, c left; all normals face -z.
         var plane = new Plane(Vector3.UnitX, 0f);
         Vector3 a = new(1, 0, 0), b = new(-1, 0, 0), c = new(1, 1, 0);
@@ -328,6 +330,8 @@ public class CutterTests
     [Fact]
     public void Corners_at_one_point_on_both_sides_cross_where_they_are_instead_of_at_NaN()
     {
+        // The cutter keeps its scratch in the current host.
+        using var host = CutFixture.EmptyWorld();
         // The caller flags two corners at one point differently: the edge between them has no length.
         var plane = new Plane(Vector3.UnitX, -0.5f);
         Vector3 a = new(0, 0, 0), c = new(1, 1, 0);

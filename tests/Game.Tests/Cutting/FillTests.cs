@@ -11,6 +11,8 @@ public class FillTests
     [Fact]
     public void No_segments_add_nothing()
     {
+        // The cutter keeps its scratch in the current host.
+        using var host = CutFixture.EmptyWorld();
         var left = new GeneratedMesh();
         var right = new GeneratedMesh();
 
@@ -23,6 +25,8 @@ public class FillTests
     [Fact]
     public void An_empty_outline_fills_nothing_and_is_not_extended()
     {
+        // The cutter keeps its scratch in the current host.
+        using var host = CutFixture.EmptyWorld();
         Cutter.originalMesh = Primitives.Cube();
         var left = new GeneratedMesh();
         var right = new GeneratedMesh();
@@ -42,6 +46,8 @@ public class FillTests
     [Fact]
     public void A_lone_last_entry_starts_no_outline()
     {
+        // The cutter keeps its scratch in the current host.
+        using var host = CutFixture.EmptyWorld();
         Cutter.originalMesh = Primitives.Cube();
         var left = new GeneratedMesh();
         var right = new GeneratedMesh();
@@ -79,6 +85,8 @@ public class FillTests
     [Fact]
     public void An_outline_of_two_points_gives_two_flat_triangles_through_its_midpoint_on_each_piece()
     {
+        // The cutter keeps its scratch in the current host.
+        using var host = CutFixture.EmptyWorld();
         Cutter.originalMesh = Primitives.Cube();
         var left = new GeneratedMesh();
         var right = new GeneratedMesh();

@@ -32,6 +32,8 @@ public class OutlineJoiningTests
     [MemberData(nameof(Seeds))]
     public void Real_cuts_join_exactly_as_the_plain_rule_joins_them(int seed)
     {
+        // The cutter keeps its scratch in the current host.
+        using var host = CutFixture.EmptyWorld();
         var random = new Random(1000 + seed);
         for (int round = 0; round < 40; round++)
         {
@@ -45,6 +47,8 @@ public class OutlineJoiningTests
     [Fact]
     public void Evaluate_pairs_extends_like_the_plain_rule_from_any_start()
     {
+        // The cutter keeps its scratch in the current host.
+        using var host = CutFixture.EmptyWorld();
         var random = new Random(7);
         for (int round = 0; round < 400; round++)
         {
@@ -69,6 +73,8 @@ public class OutlineJoiningTests
     [Fact]
     public void Separate_loops_give_one_outline_each()
     {
+        // The cutter keeps its scratch in the current host.
+        using var host = CutFixture.EmptyWorld();
         var plane = CutMath.PlaneThrough(-Vector3.UnitY, Vector3.Zero);
         var outlines = IndexedOutlines(CutSegments(Shapes.TwoCubes(), plane, null));
 
