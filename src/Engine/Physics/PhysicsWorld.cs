@@ -52,6 +52,9 @@ public sealed class PhysicsWorld : IDisposable
         set => _world.Gravity = value.ToJitter();
     }
 
+    /// <summary>Hears every event a step delivers, before the behaviours do; null (the default) for none.</summary>
+    public IPhysicsTrace? Trace { get; set; }
+
     /// <summary>Number of pairs currently in contact or overlapping a trigger.</summary>
     public int PairCount => _pairs.PairCount;
 
@@ -76,7 +79,7 @@ public sealed class PhysicsWorld : IDisposable
             _world.Step(dt, multiThread: false);
             _sync.AfterStep();
             _pairs.Detect(_registry);
-            _dispatcher.Dispatch(_pairs.Events);
+            _dispatcher.Dispatch(_pairs.Events, Trace);
         }
         finally
         {

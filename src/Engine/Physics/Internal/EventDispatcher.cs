@@ -14,13 +14,14 @@ internal sealed class EventDispatcher
 {
     private readonly List<Behaviour> _receivers = new(16);
 
-    public void Dispatch(List<PhysicsEvent> events)
+    public void Dispatch(List<PhysicsEvent> events, IPhysicsTrace? trace)
     {
         // Callbacks cannot add events: those are only gathered during a step.
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];
             if (!e.IsCurrent) continue;
+            trace?.OnEvent(TypeOf(e.Kind), e.A.Collider, e.B.Collider, e.Point);
             var sideA = new Side(e.A);
             var sideB = new Side(e.B);
             Deliver(e.Kind, sideA, sideB, e.Point, -e.Normal);
@@ -28,6 +29,13 @@ internal sealed class EventDispatcher
         }
         events.Clear();
     }
+
+    private static PhysicsEventType TypeOf(PhysicsEventKind kind) => kind switch
+    {
+        PhysicsEventKind.ContactBegin => PhysicsEventType.ContactBegin,
+        PhysicsEventKind.TriggerBegin => PhysicsEventType.TriggerEnter,
+        _ => PhysicsEventType.TriggerExit,
+    };
 
     /// <summary>Tells the behaviours of <paramref name="self"/>; <paramref name="normal"/> points toward it.</summary>
     private void Deliver(PhysicsEventKind kind, in Side self, in Side other, Vector3 point, Vector3 normal)
