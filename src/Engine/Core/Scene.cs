@@ -18,6 +18,9 @@ public sealed class Scene : IDisposable
     private int _nextCreationIndex;
     private bool _behavioursRemoved;
 
+    /// <summary>Edits of the scene's transforms so far; each edit stamps its transform with the new count.</summary>
+    internal long TransformEdits;
+
     public Scene(Host host, string name = "Scene")
     {
         Host = host;

@@ -26,12 +26,27 @@ public sealed class Transform
     public Transform GetChild(int index) => _children[index];
     public Transform Root => Parent == null ? this : Parent.Root;
 
-    /// <summary>Bumped on every change of this transform's local pose or parent.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Changes on every change of this transform's local pose or parent, to a number larger than any transform of
+    /// the scene had before: the largest along a chain of parents tells whether the chain's world pose may have moved.
+    /// </summary>
+    public long Version { get; private set; }
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Version++; } }
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Version++; } }
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Version++; } }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touch(); } }
+
+    /// <summary>The largest <see cref="Version"/> of this transform and its ancestors.</summary>
+    public long ChainVersion
+    {
+        get
+        {
+            long version = Version;
+            for (var p = Parent; p != null; p = p.Parent)
+                if (p.Version > version) version = p.Version;
+            return version;
+        }
+    }
 
     /// <summary>World position.</summary>
     public Vector3 Position
@@ -111,10 +126,12 @@ public sealed class Transform
             var parentScale = parent?.LossyScale ?? Vector3.One;
             LocalScale = new Vector3(Divide(scale.X, parentScale.X), Divide(scale.Y, parentScale.Y), Divide(scale.Z, parentScale.Z));
         }
-        Version++;
+        Touch();
         bool isLive = SceneObject.ActiveInHierarchy;
         if (wasLive != isLive) SceneObject.Scene.OnHierarchyActiveChanged(SceneObject, isLive);
     }
+
+    private void Touch() => Version = ++SceneObject.Scene.TransformEdits;
 
     internal void DetachFromParent()
     {

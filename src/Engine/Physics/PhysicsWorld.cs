@@ -55,6 +55,15 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Hears every event a step delivers, before the behaviours do; null (the default) for none.</summary>
     public IPhysicsTrace? Trace { get; set; }
 
+    /// <summary>
+    /// Sends every overlapping candidate pair through Jitter2's narrow phase, also those a cheaper test already
+    /// proves overlapping. Slower; the events are the same, which is what turning it on checks.
+    /// </summary>
+    public bool AlwaysNarrowPhase { get => _pairs.AlwaysNarrowPhase; set => _pairs.AlwaysNarrowPhase = value; }
+
+    /// <summary>Adds up the time of each part of the steps while set (benchmarks); null for none.</summary>
+    internal PhysicsPhaseClock? PhaseClock { get; set; }
+
     /// <summary>Number of pairs currently in contact or overlapping a trigger.</summary>
     public int PairCount => _pairs.PairCount;
 
@@ -72,14 +81,21 @@ public sealed class PhysicsWorld : IDisposable
         _stepping = true;
         try
         {
+            var clock = PhaseClock;
+            long start = clock?.Now() ?? 0;
             _registry.StepTime = _scene.Host.Time.FixedDeltaTime;
             _registry.Flush();
             _sync.BeforeStep(dt);
             _registry.UpdateMasses();
+            long synced = clock?.Now() ?? 0;
             _world.Step(dt, multiThread: false);
+            long solved = clock?.Now() ?? 0;
             _sync.AfterStep();
+            long written = clock?.Now() ?? 0;
             _pairs.Detect(_registry);
+            long detected = clock?.Now() ?? 0;
             _dispatcher.Dispatch(_pairs.Events, Trace);
+            clock?.Add(start, synced, solved, written, detected);
         }
         finally
         {

@@ -153,4 +153,34 @@ public class BodyTests
         Assert.True(world.Physics.Raycast(new Ray(new Vector3(2f, 5f, 3f), -Vector3.UnitY), out var hit));
         Assert.Same(blade, hit.Collider);
     }
+    [Theory]
+    [InlineData("moved", -5f)]
+    [InlineData("turned", -5f)]
+    [InlineData("scaled", 2.5f)]
+    [InlineData("own transform moved", -5f)]
+    public void A_resting_body_follows_when_its_chain_of_transforms_changes(string change, float offset)
+    {
+        using var world = new PhysicsScene();
+        world.Box("zone", new Vector3(5f, 0f, 0f), Vector3.One, trigger: true);
+        var root = new SceneObject(world.Scene, "root");
+        var mid = new SceneObject("mid", root.Transform);
+        mid.Transform.LocalPosition = new Vector3(offset, 0f, 0f);
+        var piece = world.Box("piece", Vector3.Zero, Vector3.One, parent: mid.Transform);
+        world.Body(piece.SceneObject, kinematic: true);
+        var log = PhysicsScene.Log(piece.SceneObject);
+        // Long enough at rest for the body to sleep and for the syncs to pass it by.
+        world.Steps(120);
+        Assert.Empty(log.Entries);
+
+        switch (change)
+        {
+            case "moved": root.Transform.Position = new Vector3(10f, 0f, 0f); break;
+            case "turned": root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI); break;
+            case "scaled": root.Transform.LocalScale = new Vector3(2f); break;
+            default: piece.Transform.Position = new Vector3(5f, 0f, 0f); break;
+        }
+        world.Steps(1);
+
+        Assert.Equal(["enter zone"], log.Kinds());
+    }
 }

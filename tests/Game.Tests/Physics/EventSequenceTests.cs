@@ -2,6 +2,7 @@ using Engine.Core;
 using Game.Tests.Flow;
 using Managers;
 using Scenes;
+using State = States.State;
 
 namespace Game.Tests.Physics;
 
@@ -24,6 +25,34 @@ public class EventSequenceTests
         var recorder = PlayEndless(EndlessFrames);
         Assert.Equal(EndlessCounts, recorder.Counts());
         Assert.Equal(EndlessDigest, recorder.Digest());
+    }
+
+    [Fact]
+    public void A_completed_level_delivers_the_same_events_as_a_narrow_phase_test_of_every_pair()
+    {
+        var fast = PlayLevel(alwaysNarrowPhase: false);
+        var reference = PlayLevel(alwaysNarrowPhase: true);
+        Assert.Contains(fast, line => line.Contains(" TriggerEnter Screw "));
+        Assert.Equal(reference, fast);
+    }
+
+    /// <summary>Seed 3 through the finish, the slow motion and the result panel, back to the next level's menu.</summary>
+    private static List<string> PlayLevel(bool alwaysNarrowPhase)
+    {
+        using var game = new GameWorld(seed: 3);
+        game.Host.InputSource = new AutoPlayer(seed: 3);
+        var recorder = new EventRecorder();
+        game.World.Scene.Physics.Trace = recorder;
+        game.World.Scene.Physics.AlwaysNarrowPhase = alwaysNarrowPhase;
+        bool completed = false;
+        for (int frame = 0; frame < 20_000 && !(completed && game.Top == State.Menu); frame++)
+        {
+            recorder.Frame = frame;
+            game.Step();
+            completed |= game.Top == State.Complete;
+        }
+        Assert.True(completed && game.Top == State.Menu, "The level was not completed within 20,000 frames.");
+        return recorder.Lines;
     }
 
     /// <summary>Seed 5 with a leak into obstacles: runs are cut, lost and restarted from the menu.</summary>

@@ -50,6 +50,9 @@ internal sealed class BodyState
     public Vector3 SyncedPosition;
     public Quaternion SyncedRotation = Quaternion.Identity;
 
+    /// <summary>The transform's chain version at that sync; -1 when the pose must be compared again.</summary>
+    public long SyncedVersion = -1;
+
     /// <summary>The Jitter2 pose when the body was last synced: a dynamic body that kept it has not moved.</summary>
     public JVector JitterPosition;
     public JQuaternion JitterRotation = JQuaternion.Identity;
@@ -85,6 +88,7 @@ internal sealed class BodyState
         Jitter.Orientation = rotation.ToJitter();
         SyncedPosition = position;
         SyncedRotation = rotation;
+        SyncedVersion = -1;
         JitterPosition = Jitter.Position;
         JitterRotation = Jitter.Orientation;
         IsMoving = false;

@@ -7,6 +7,8 @@ namespace Engine.Physics.Internal;
 /// Keeps bodies and transforms in step. Before a step: transforms moved by code place their bodies (a teleport),
 /// pending moves of kinematic bodies become velocities that reach the target at the step's end. After it: dynamic
 /// bodies write their pose back, moved kinematic bodies snap to their target and so do their transforms.
+/// Bodies and shapes whose chain of transforms kept its <see cref="Engine.Core.Transform.ChainVersion"/> since
+/// their last sync are skipped: most of a scene's bodies rest.
 /// </summary>
 internal sealed class BodySync
 {
@@ -57,8 +59,12 @@ internal sealed class BodySync
 
     private void FollowTransform(BodyState body)
     {
+        // Most bodies rest: an unchanged chain of transforms cannot have moved the body.
+        long version = body.Transform.ChainVersion;
+        if (version == body.SyncedVersion) return;
         PhysicsMath.WorldPose(body.Transform, out var position, out var rotation);
         if (position != body.SyncedPosition || rotation != body.SyncedRotation) Teleport(body, position, rotation);
+        body.SyncedVersion = version;
     }
 
     private void Teleport(BodyState body, Vector3 position, Quaternion rotation)
@@ -72,6 +78,7 @@ internal sealed class BodySync
         body.JitterRotation = jr;
         body.SyncedPosition = position;
         body.SyncedRotation = rotation;
+        body.SyncedVersion = body.Transform.ChainVersion;
         if (body.Kind == BodyKind.Kinematic)
         {
             body.IsMoving = false;
@@ -132,6 +139,7 @@ internal sealed class BodySync
         if (moved) transform.Position = position.ToNumerics();
         if (turned) transform.Rotation = rotation.ToNumerics();
         PhysicsMath.WorldPose(transform, out body.SyncedPosition, out body.SyncedRotation);
+        body.SyncedVersion = transform.ChainVersion;
         _registry.MarkMoved(body);
     }
 
@@ -149,6 +157,7 @@ internal sealed class BodySync
         if (body.MovesPosition) transform.Position = body.TargetPosition;
         if (body.MovesRotation) transform.Rotation = body.TargetRotation;
         PhysicsMath.WorldPose(transform, out body.SyncedPosition, out body.SyncedRotation);
+        body.SyncedVersion = transform.ChainVersion;
     }
 
     private static void Stop(BodyState body)
@@ -163,6 +172,14 @@ internal sealed class BodySync
     private void RefreshShapes(BodyState body)
     {
         var colliders = body.Colliders;
-        for (int i = colliders.Count - 1; i >= 0; i--) _registry.RefreshShape(colliders[i], force: false);
+        for (int i = colliders.Count - 1; i >= 0; i--)
+        {
+            // A shape's placement and scale come from its chain of transforms: unchanged chain, unchanged shape.
+            var collider = colliders[i];
+            long version = collider.Transform.ChainVersion;
+            if (version == collider.PlacedVersion) continue;
+            _registry.RefreshShape(collider, force: false);
+            collider.PlacedVersion = version;
+        }
     }
 }

@@ -60,4 +60,7 @@ internal sealed class ColliderState
     public Vector3 Offset;
     public Quaternion Rotation;
     public Vector3 Scale;
+
+    /// <summary>The transform's chain version when the placement was last checked; -1 to check it again.</summary>
+    public long PlacedVersion = -1;
 }

@@ -13,6 +13,8 @@ namespace Engine.Physics.Internal;
 /// (kinematic or static against kinematic, anything against a trigger) are ours: a collider that moved or changed
 /// is looked up in Jitter2's tree and tested with its narrow phase against each candidate; pairs of colliders that
 /// did not move keep their state. Each collider lists its partners, so only the pairs of moved colliders are visited.
+/// Pairs that stay deep inside each other (a piece in a large trigger, strands of one rope) are confirmed by
+/// <see cref="SureOverlap"/> without the narrow phase, which would give the same answer.
 /// </summary>
 internal sealed class PairTracker
 {
@@ -31,6 +33,9 @@ internal sealed class PairTracker
     public List<PhysicsEvent> Events => _events;
 
     public int PairCount => _pairs.Count;
+
+    /// <summary>Sends every candidate through the narrow phase, skipping none that surely overlaps (the reference).</summary>
+    public bool AlwaysNarrowPhase { get; set; }
 
     /// <summary>What a pair of colliders is under this engine's rules.</summary>
     public static PairKind Classify(ColliderState a, ColliderState b)
@@ -108,7 +113,7 @@ internal sealed class PairTracker
                 if (kind == PairKind.None || (kind == PairKind.Contact && IsSolverPair(c, d))) continue;
                 // The tree's boxes are grown for motion; the shapes' own boxes rule out most candidates cheaply.
                 if (JBoundingBox.Disjoint(box, d.Shape!.WorldBoundingBox)) continue;
-                if (Overlap(c, d)) Confirm(c, d, kind);
+                if ((!AlwaysNarrowPhase && SureOverlap.Test(c, d)) || Overlap(c, d)) Confirm(c, d, kind);
             }
         }
     }

@@ -17,6 +17,7 @@ internal static class ShapePlacement
     {
         Measure(state, body, out var offset, out var rotation, out var scale);
         Keep(state, offset, rotation, scale);
+        state.PlacedVersion = -1;
         var transformation = JMatrix.CreateFromQuaternion(rotation.ToJitter());
         var shape = state.KeptShape;
         if (shape == null)

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Engine.Physics.Internal;
+
+/// <summary>
+/// A cheap test that only answers "certainly overlapping": true when the two shapes, each shrunk by
+/// <see cref="Clearance"/>, still overlap (exact separating-axis tests for boxes, distances for spheres). The
+/// narrow phase answers the same for such pairs, so pairs that stay well inside each other, the bulk of the pairs
+/// a moving collider keeps, skip it; pairs near touching or apart, and other shapes, are left to it.
+/// </summary>
+internal static class SureOverlap
+{
+    /// <summary>Depth both shapes must keep inside each other, in world units; far above the narrow phase's tolerance.</summary>
+    public const float Clearance = 1e-3f;
+
+    public static bool Test(ColliderState a, ColliderState b)
+    {
+        Place(a, out var centerA, out var rotationA);
+        Place(b, out var centerB, out var rotationB);
+        return Test(a.Shape!.OriginalShape, centerA, rotationA, b.Shape!.OriginalShape, centerB, rotationB);
+    }
+
+    /// <summary>The test for two shapes centred at world points with world rotations.</summary>
+    public static bool Test(RigidBodyShape shapeA, Vector3 centerA, Quaternion rotationA, RigidBodyShape shapeB, Vector3 centerB, Quaternion rotationB)
+    {
+        return (shapeA, shapeB) switch
+        {
+            (BoxShape boxA, BoxShape boxB) => Boxes(boxA, centerA, rotationA, boxB, centerB, rotationB),
+            (SphereShape sa, SphereShape sb) => Vector3.Distance(centerA, centerB) < sa.Radius + sb.Radius - Clearance,
+            (BoxShape box, SphereShape sphere) => BoxSphere(box, centerA, rotationA, centerB, sphere.Radius),
+            (SphereShape sphere, BoxShape box) => BoxSphere(box, centerB, rotationB, centerA, sphere.Radius),
+            _ => false,
+        };
+    }
+
+    /// <summary>The shape's world centre and rotation: its body's pose composed with its placement in the body.</summary>
+    private static void Place(ColliderState state, out Vector3 center, out Quaternion rotation)
+    {
+        var jitter = state.Body!.Jitter;
+        var bodyRotation = jitter.Orientation.ToNumerics();
+        center = jitter.Position.ToNumerics() + Vector3.Transform(state.Shape!.Translation.ToNumerics(), bodyRotation);
+        rotation = bodyRotation * state.Rotation;
+    }
+
+    private static bool BoxSphere(BoxShape box, Vector3 center, Quaternion rotation, Vector3 point, float radius)
+    {
+        var half = box.Size.ToNumerics() * 0.5f;
+        var local = Vector3.Transform(point - center, Quaternion.Conjugate(rotation));
+        var closest = Vector3.Clamp(local, -half, half);
+        return Vector3.Distance(local, closest) < radius - Clearance;
+    }
+
+    /// <summary>
+    /// Boxes with half extents shrunk by the clearance: overlapping when the centre of one lies inside the other
+    /// (cheap, and the case of a piece inside a large volume), else when no separating axis parts them.
+    /// </summary>
+    private static bool Boxes(BoxShape boxA, Vector3 centerA, Quaternion rotationA, BoxShape boxB, Vector3 centerB, Quaternion rotationB)
+    {
+        var a = boxA.Size.ToNumerics() * 0.5f - new Vector3(Clearance);
+        var b = boxB.Size.ToNumerics() * 0.5f - new Vector3(Clearance);
+        if (a.X <= 0f || a.Y <= 0f || a.Z <= 0f || b.X <= 0f || b.Y <= 0f || b.Z <= 0f) return false;
+        var toA = Quaternion.Conjugate(rotationA);
+        var t = Vector3.Transform(centerB - centerA, toA);
+        if (Inside(t, a) || Inside(Vector3.Transform(centerA - centerB, Quaternion.Conjugate(rotationB)), b)) return true;
+        return NoSeparatingAxis(a, b, t, Matrix4x4.CreateFromQuaternion(toA * rotationB));
+    }
+
+    private static bool Inside(Vector3 local, Vector3 half) =>
+        MathF.Abs(local.X) < half.X && MathF.Abs(local.Y) < half.Y && MathF.Abs(local.Z) < half.Z;
+
+    /// <summary>
+    /// The fifteen axes of two boxes; <paramref name="m"/> turns B's frame into A's (its row j is B's axis j in A's
+    /// frame), <paramref name="t"/> is B's centre in A's frame.
+    /// </summary>
+    private static bool NoSeparatingAxis(Vector3 a, Vector3 b, Vector3 t, Matrix4x4 m)
+    {
+        // r{i}{j} = A's axis i . B's axis j.
+        float r00 = m.M11, r01 = m.M21, r02 = m.M31;
+        float r10 = m.M12, r11 = m.M22, r12 = m.M32;
+        float r20 = m.M13, r21 = m.M23, r22 = m.M33;
+        float q00 = MathF.Abs(r00), q01 = MathF.Abs(r01), q02 = MathF.Abs(r02);
+        float q10 = MathF.Abs(r10), q11 = MathF.Abs(r11), q12 = MathF.Abs(r12);
+        float q20 = MathF.Abs(r20), q21 = MathF.Abs(r21), q22 = MathF.Abs(r22);
+
+        if (MathF.Abs(t.X) >= a.X + b.X * q00 + b.Y * q01 + b.Z * q02) return false;
+        if (MathF.Abs(t.Y) >= a.Y + b.X * q10 + b.Y * q11 + b.Z * q12) return false;
+        if (MathF.Abs(t.Z) >= a.Z + b.X * q20 + b.Y * q21 + b.Z * q22) return false;
+        if (MathF.Abs(t.X * r00 + t.Y * r10 + t.Z * r20) >= a.X * q00 + a.Y * q10 + a.Z * q20 + b.X) return false;
+        if (MathF.Abs(t.X * r01 + t.Y * r11 + t.Z * r21) >= a.X * q01 + a.Y * q11 + a.Z * q21 + b.Y) return false;
+        if (MathF.Abs(t.X * r02 + t.Y * r12 + t.Z * r22) >= a.X * q02 + a.Y * q12 + a.Z * q22 + b.Z) return false;
+
+        // Axis A_i x B_j. An edge pair closer to parallel than this cannot separate boxes that the face axes keep
+        // overlapping by the clearance: turning one box to make the edges parallel moves none of its points by more.
+        float reach = a.Length() + b.Length();
+        float parallel = Clearance * Clearance / (reach * reach);
+        return Cross(t.Z * r10 - t.Y * r20, a.Y * q20 + a.Z * q10, b.Y * q02 + b.Z * q01, r10, r20, parallel)
+            && Cross(t.Z * r11 - t.Y * r21, a.Y * q21 + a.Z * q11, b.X * q02 + b.Z * q00, r11, r21, parallel)
+            && Cross(t.Z * r12 - t.Y * r22, a.Y * q22 + a.Z * q12, b.X * q01 + b.Y * q00, r12, r22, parallel)
+            && Cross(t.X * r20 - t.Z * r00, a.X * q20 + a.Z * q00, b.Y * q12 + b.Z * q11, r20, r00, parallel)
+            && Cross(t.X * r21 - t.Z * r01, a.X * q21 + a.Z * q01, b.X * q12 + b.Z * q10, r21, r01, parallel)
+            && Cross(t.X * r22 - t.Z * r02, a.X * q22 + a.Z * q02, b.X * q11 + b.Y * q10, r22, r02, parallel)
+            && Cross(t.Y * r00 - t.X * r10, a.X * q10 + a.Y * q00, b.Y * q22 + b.Z * q21, r00, r10, parallel)
+            && Cross(t.Y * r01 - t.X * r11, a.X * q11 + a.Y * q01, b.X * q22 + b.Z * q20, r01, r11, parallel)
+            && Cross(t.Y * r02 - t.X * r12, a.X * q12 + a.Y * q02, b.X * q21 + b.Y * q20, r02, r12, parallel);
+    }
+
+    /// <summary>
+    /// One edge-pair axis, whose length squared is <paramref name="u"/>² + <paramref name="v"/>²: true when it does not
+    /// separate (or is too short to matter).
+    /// </summary>
+    private static bool Cross(float projection, float ra, float rb, float u, float v, float parallel) =>
+        u * u + v * v < parallel || MathF.Abs(projection) < ra + rb;
+}
