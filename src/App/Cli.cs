@@ -60,6 +60,7 @@ public static class Cli
             ScreenshotFrame = parsed.GetValue(screenshotFrame),
             Width = width,
             Height = height,
+            SizeGiven = parsed.GetResult(size) != null,
             NoAnalytics = parsed.GetValue(noAnalytics),
             LeakChance = Math.Clamp(parsed.GetValue(leak), 0f, 1f),
             SoakLevels = parsed.GetValue(soak),

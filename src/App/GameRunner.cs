@@ -75,5 +75,7 @@ public static class GameRunner
     private static int RunWindow(Host host, RunOptions options) =>
         GameWindow.Run(host, new WindowOptions(options.Width, options.Height, "Screwfall", options.ScreenshotPath,
             options.ScreenshotFrame, options.Frames, KeepInputSource: options.Autoplay,
-            Icon: new WindowIcon(Icons.GameIcon.WindowSize, Icons.GameIcon.RenderRgba(Icons.GameIcon.WindowSize))));
+            Icon: new WindowIcon(Icons.GameIcon.WindowSize, Icons.GameIcon.RenderRgba(Icons.GameIcon.WindowSize)),
+            // A screenshot is taken at the size asked for, so it repeats whatever window came before.
+            RememberPlacement: !options.SizeGiven && options.ScreenshotPath == null));
 }

@@ -14,6 +14,8 @@ public sealed record RunOptions
     public int ScreenshotFrame { get; init; } = 60;
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+    /// <summary>--size was given: the window opens at that size instead of its remembered placement.</summary>
+    public bool SizeGiven { get; init; }
     public bool NoAnalytics { get; init; }
     /// <summary>Chance that the autoplayer keeps spinning into an obstacle (soak runs lose and win in turn).</summary>
     public float LeakChance { get; init; }

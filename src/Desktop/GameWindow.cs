@@ -17,8 +17,9 @@ public static class GameWindow
 
     /// <summary>
     /// Runs <paramref name="host"/> in a resizable window. Sets the host's input source and haptics; honours
-    /// <see cref="GameTime.TargetFrameRate"/> (60 when unset); keeps <see cref="Host.Screen"/> at the window size; reports
-    /// focus loss and regain through <see cref="Host.SetPaused"/>. With a screenshot path it writes that frame as PNG
+    /// <see cref="GameTime.TargetFrameRate"/> (60 when unset); keeps <see cref="Host.Screen"/> at the window size; pauses
+    /// (P, focus loss, minimise; see <see cref="PauseState"/>) by not stepping the host, reported through
+    /// <see cref="Host.SetPaused"/>. With a screenshot path it writes that frame as PNG
     /// and returns. Returns 0 on a normal end, <see cref="NoWindow"/> when no window could be made (one error logged,
     /// never a crash), 1 when the screenshot failed. Call it on the thread that owns the host; every Raylib call stays
     /// on it.
@@ -57,7 +58,8 @@ public static class GameWindow
             if (!options.KeepInputSource) host.InputSource = new MergedInput(new RaylibInput(), new RaylibControls(gamepads));
             host.Haptics = new DesktopHaptics(host.Log, gamepads);
             using var renderer = new SceneRenderer(host.Log);
-            return Loop(host, options, renderer, gamepads, stats);
+            using var controls = new WindowControls(host, options);
+            return Loop(host, options, renderer, gamepads, controls, stats);
         }
         finally
         {
@@ -65,10 +67,10 @@ public static class GameWindow
         }
     }
 
-    private static int Loop(Host host, WindowOptions options, SceneRenderer renderer, Gamepads? gamepads, FrameStats? stats)
+    private static int Loop(Host host, WindowOptions options, SceneRenderer renderer, Gamepads? gamepads, WindowControls controls,
+        FrameStats? stats)
     {
         int appliedFps = 0;
-        var focus = new FocusTracker();
         int screenshotFrame = Math.Max(1, options.ScreenshotFrame);
         long last = Stopwatch.GetTimestamp();
         for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
@@ -79,14 +81,15 @@ public static class GameWindow
             if (fps != appliedFps) Raylib.SetTargetFPS(appliedFps = fps);
             host.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
             host.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
-            focus.Update(host, Raylib.IsWindowFocused());
             gamepads?.Update();
+            controls.Update();
 
-            host.Step(Raylib.GetFrameTime());
+            if (!controls.IsPaused) host.Step(Raylib.GetFrameTime());
 
             bool shoot = options.ScreenshotPath != null && frame >= screenshotFrame;
             Raylib.BeginDrawing();
             renderer.Draw(host.Scene, host.Screen);
+            controls.DrawOverlay(host.Screen);
             bool saved = shoot && Screenshot.Save(options.ScreenshotPath!, host.Log);
             long work = Stopwatch.GetTimestamp() - start;
             Raylib.EndDrawing();
@@ -98,29 +101,5 @@ public static class GameWindow
             if (options.MaxFrames is { } max && frame >= max) break;
         }
         return 0;
-    }
-
-    /// <summary>
-    /// Turns focus changes into pause and resume. Tracking starts once the window has had focus, so a display
-    /// without a window manager (a virtual one under tests) does not pause the game from the start.
-    /// </summary>
-    private sealed class FocusTracker
-    {
-        private bool _seenFocus;
-        private bool _focused;
-
-        public void Update(Host host, bool focused)
-        {
-            if (!_seenFocus)
-            {
-                if (!focused) return;
-                _seenFocus = true;
-                _focused = true;
-                return;
-            }
-            if (focused == _focused) return;
-            _focused = focused;
-            host.SetPaused(!focused);
-        }
     }
 }

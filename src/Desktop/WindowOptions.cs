@@ -11,5 +11,8 @@ namespace Desktop;
 /// <param name="MaxFrames">When set, the window closes after this many frames.</param>
 /// <param name="KeepInputSource">Keeps the host's own input source (an autoplayer) instead of the mouse and keyboard.</param>
 /// <param name="Icon">The window's icon; none keeps the window system's default.</param>
+/// <param name="RememberPlacement">Opens where the settings store says the window was (else at the size given, scaled for
+/// high DPI) and remembers the placement when the window closes.</param>
 public sealed record WindowOptions(int Width = 540, int Height = 960, string Title = "Screwfall", string? ScreenshotPath = null,
-    int ScreenshotFrame = 0, int? MaxFrames = null, bool KeepInputSource = false, WindowIcon? Icon = null);
+    int ScreenshotFrame = 0, int? MaxFrames = null, bool KeepInputSource = false, WindowIcon? Icon = null,
+    bool RememberPlacement = false);

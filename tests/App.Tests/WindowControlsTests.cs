@@ -1,0 +1,224 @@
+using System.Diagnostics;
+using System.Text.Json;
+using TestSupport;
+
+namespace App.Tests;
+
+/// <summary>
+/// The game in a real window on a private X server, played by the autoplayer and driven with xdotool: pause and
+/// resume (the picture stops and moves again), fullscreen, and the remembered placement. Every wait is bounded
+/// with a generous limit, so a loaded machine only makes it slower.
+/// </summary>
+public class WindowControlsTests
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+
+    [SkippableFact]
+    public void P_or_a_click_pause_and_resume_the_game_and_F11_or_Alt_Enter_fill_the_screen()
+    {
+        using var screen = XScreen.TryStart(out var reason);
+        Skip.If(screen == null, "window controls test skipped: " + reason);
+        using var folder = new TempFolder();
+        var data = folder.Path;
+        using var game = GameProcess.Start(screen.Name, "--autoplay", "--data-dir", data, "--frames", "10000000");
+        try
+        {
+            var window = WaitForWindow(screen, game);
+            WaitUntil(() => Moving(screen, window), "the game to move on screen");
+            // The window is placed after it appears: read where it ended up once the game runs.
+            window = screen.FindWindow("Screwfall")!.Value;
+            WaitUntil(() => Moving(screen, window), "the game to move on screen");
+            int activations = Activations(data);
+
+            screen.Press("p");
+            game.WaitForLine("paused", 1, Limit);
+            var still = WaitForStill(screen, window);
+            for (int i = 0; i < 3; i++)
+            {
+                Thread.Sleep(300);
+                Assert.True(still.AsSpan().SequenceEqual(screen.Capture(window)), "the picture changed while paused");
+            }
+            screen.Press("p");
+            game.WaitForLine("resumed", 1, Limit);
+            WaitUntil(() => Moving(screen, window), "the game to move again after P");
+            WaitUntil(() => Activations(data) > activations, "an app activation after the resume");
+
+            screen.Press("p");
+            game.WaitForLine("paused", 2, Limit);
+            Assert.True(screen.TryXdotool(out _, "mousemove", $"{window.X + window.Width / 2}", $"{window.Y + window.Height / 2}",
+                "mousedown", "1", "sleep", "0.25", "mouseup", "1"), "xdotool could not click");
+            game.WaitForLine("resumed", 2, Limit);
+
+            var full = (X: 0, Y: 0, Width: 1280, Height: 1024);
+            screen.Press("F11");
+            WaitUntil(() => screen.FindWindow("Screwfall") == full, "F11 to fill the screen");
+            screen.Press("F11");
+            WaitUntil(() => screen.FindWindow("Screwfall") is { } w && (w.Width, w.Height) == (window.Width, window.Height), "F11 to give the window back");
+            screen.Press("alt", "Return");
+            WaitUntil(() => screen.FindWindow("Screwfall") == full, "Alt+Enter to fill the screen");
+        }
+        finally
+        {
+            game.Dispose(); // before the folder goes
+        }
+    }
+
+    [SkippableFact]
+    public void The_placement_is_remembered_and_a_saved_one_off_every_monitor_comes_back_onto_the_screen()
+    {
+        using var screen = XScreen.TryStart(out var reason);
+        Skip.If(screen == null, "window placement test skipped: " + reason);
+        using var folder = new TempFolder();
+        var data = folder.Path;
+        { // the games end before the folder goes
+            using (var first = GameProcess.Start(screen.Name, "--data-dir", data, "--frames", "30", "--no-analytics"))
+            {
+                int code = first.WaitForExit(Limit);
+                Skip.If(code == 3, "window placement test skipped: no window could be opened");
+                Assert.True(code == 0, $"exit code {code}: {first.Errors}");
+            }
+            var settings = Path.Combine(data, "settings.json");
+            var saved = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(settings))!;
+            var parts = saved["WindowPlacement"].Split(',').Select(int.Parse).ToArray();
+            Assert.Equal((540, 960), (parts[2], parts[3]));
+
+            // Remembered on a monitor that is gone, and taller than this screen.
+            saved["WindowPlacement"] = "5000,4000,700,3000";
+            File.WriteAllText(settings, JsonSerializer.Serialize(saved));
+            using var second = GameProcess.Start(screen.Name, "--data-dir", data, "--frames", "10000000", "--no-analytics");
+            WaitUntil(() => screen.FindWindow("Screwfall") is { Width: 700 } w && w.Height <= 1024 && w.X >= 0 && w.Y >= 0
+                && w.X + w.Width <= 1280 && w.Y + w.Height <= 1024, "the window to open on the screen at the remembered width");
+        }
+    }
+
+    private static (int X, int Y, int Width, int Height) WaitForWindow(XScreen screen, GameProcess game)
+    {
+        (int X, int Y, int Width, int Height)? found = null;
+        WaitUntil(() =>
+        {
+            if (game.HasExited)
+            {
+                Skip.If(game.ExitCode == 3, "window controls test skipped: no window could be opened");
+                Assert.Fail($"the game ended early ({game.ExitCode}): {game.Errors}");
+            }
+            return (found = screen.FindWindow("Screwfall")) != null;
+        }, "the window");
+        return found!.Value;
+    }
+
+    private static bool Moving(XScreen screen, (int X, int Y, int Width, int Height) window)
+    {
+        var before = screen.Capture(window);
+        Thread.Sleep(250);
+        return !before.AsSpan().SequenceEqual(screen.Capture(window));
+    }
+
+    /// <summary>The picture once two captures half a second apart are alike (the frame that paused may still be drawing).</summary>
+    private static byte[] WaitForStill(XScreen screen, (int X, int Y, int Width, int Height) window)
+    {
+        byte[] still = [];
+        WaitUntil(() =>
+        {
+            still = screen.Capture(window);
+            Thread.Sleep(500);
+            return still.AsSpan().SequenceEqual(screen.Capture(window));
+        }, "the picture to stop while paused");
+        return still;
+    }
+
+    private static int Activations(string data)
+    {
+        var path = Path.Combine(data, "analytics.jsonl");
+        if (!File.Exists(path)) return 0;
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        int count = 0;
+        while (reader.ReadLine() is { } line)
+            if (line.Contains("\"app_activated\"")) count++;
+        return count;
+    }
+
+    private static void WaitUntil(Func<bool> condition, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(watch.Elapsed < Limit, $"gave up waiting for {what} after {Limit.TotalSeconds} s");
+            Thread.Sleep(100);
+        }
+    }
+
+    /// <summary>The command running in its own process on a display, its error lines gathered as they come.</summary>
+    private sealed class GameProcess : IDisposable
+    {
+        private readonly Process _process;
+        private readonly List<string> _lines = new();
+
+        private GameProcess(Process process) => _process = process;
+
+        public bool HasExited => _process.HasExited;
+        public int ExitCode => _process.ExitCode;
+
+        public string Errors
+        {
+            get { lock (_lines) return string.Join('\n', _lines); }
+        }
+
+        public static GameProcess Start(string display, params string[] args)
+        {
+            var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
+            var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "screwfall.dll"));
+            foreach (var a in args) start.ArgumentList.Add(a);
+            start.Environment["DISPLAY"] = display;
+            start.Environment.Remove("WAYLAND_DISPLAY");
+            var game = new GameProcess(Process.Start(start)!);
+            game._process.OutputDataReceived += (_, _) => { };
+            game._process.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data != null) lock (game._lines) game._lines.Add(e.Data);
+            };
+            game._process.BeginOutputReadLine();
+            game._process.BeginErrorReadLine();
+            return game;
+        }
+
+        /// <summary>Waits until <paramref name="line"/> has been written <paramref name="occurrence"/> times.</summary>
+        public void WaitForLine(string line, int occurrence, TimeSpan limit)
+        {
+            var watch = Stopwatch.StartNew();
+            while (true)
+            {
+                lock (_lines)
+                    if (_lines.Count(l => l == line) >= occurrence) return;
+                if (_process.HasExited) Assert.Fail($"the game ended ({_process.ExitCode}) before '{line}': {Errors}");
+                Assert.True(watch.Elapsed < limit, $"no '{line}' (#{occurrence}) within {limit.TotalSeconds} s: {Errors}");
+                Thread.Sleep(50);
+            }
+        }
+
+        public int WaitForExit(TimeSpan limit)
+        {
+            if (!_process.WaitForExit(limit)) throw new TimeoutException($"the game did not end within {limit.TotalSeconds} s");
+            _process.WaitForExit();
+            return _process.ExitCode;
+        }
+
+        public void Dispose()
+        {
+            try
+            {
+                if (!_process.HasExited)
+                {
+                    _process.Kill(entireProcessTree: true);
+                    _process.WaitForExit(10000);
+                }
+            }
+            catch (InvalidOperationException)
+            {
+                // already gone
+            }
+            _process.Dispose();
+        }
+    }
+}
