@@ -47,8 +47,6 @@ public static class GameRunner
         var log = new EngineLog { Echo = error };
         var folder = DataFolder.Resolve(AppName, options.DataDir);
         var settings = SettingsStore.Open(folder, log);
-        global::AnalyticsConfig.DataFolder = folder;
-        global::AnalyticsConfig.Enabled = !options.NoAnalytics;
         int seed = options.Seed ?? Environment.TickCount;
         IInputSource input = options.Autoplay ? new AutoPlayer(seed, options.LeakChance) : new ScriptedInput();
         return new Host(new HostOptions
@@ -59,6 +57,7 @@ public static class GameRunner
             Log = log,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
+            Services = [new global::AnalyticsConfig { DataFolder = folder, Enabled = !options.NoAnalytics }],
         });
     }
 

@@ -17,7 +17,6 @@ public static class SoakCommand
         var settings = options.DataDir == null
             ? SettingsStore.InMemory(log)
             : SettingsStore.Open(DataFolder.Resolve(GameRunner.AppName, options.DataDir), log);
-        global::AnalyticsConfig.Enabled = false;
         var soak = new SoakOptions
         {
             Levels = options.SoakLevels ?? 0,

@@ -64,6 +64,8 @@ public static class SoakRun
             Settings = options.Settings,
             Log = log,
             FixedFrameTime = FrameTime,
+            // A soak run records no analytics: its events would only grow a file.
+            Services = [new global::AnalyticsConfig { Enabled = false }],
         });
         var scene = host.LoadScene(GameScene.Build, "game");
         var levels = scene.FindAll<LevelsManager>(includeInactive: true)[0];

@@ -10,7 +10,7 @@ namespace TestSupport;
 public sealed class TestWorld : IDisposable
 {
     public TestWorld(Action<Scene>? build = null, int seed = 1, float frameTime = 1f / 60f, SettingsStore? settings = null,
-        EngineLog? log = null, int screenWidth = 540, int screenHeight = 960)
+        EngineLog? log = null, int screenWidth = 540, int screenHeight = 960, IReadOnlyList<object>? services = null)
     {
         Input = new ScriptedInput();
         Host = new Host(new HostOptions
@@ -22,6 +22,7 @@ public sealed class TestWorld : IDisposable
             Settings = settings,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
+            Services = services ?? [],
         });
         Scene = Host.LoadScene(build ?? (_ => { }));
     }

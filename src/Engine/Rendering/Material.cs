@@ -10,7 +10,6 @@ public enum MaterialKind { Lit, Unlit, TransparentLit, VerticalGradient }
 /// </summary>
 public sealed class Material
 {
-    private static readonly Dictionary<string, int> PropertyIds = new(StringComparer.Ordinal);
     private readonly Dictionary<int, Color> _colors = new();
 
     /// <summary>Id of "_Color", which reads and writes <see cref="Color"/>.</summary>
@@ -42,14 +41,15 @@ public sealed class Material
     /// <summary>True when the material draws after opaque geometry, sorted back to front.</summary>
     public bool IsTransparent => Kind == MaterialKind.TransparentLit;
 
-    /// <summary>The id of a colour property name; the same name always gives the same id.</summary>
+    /// <summary>
+    /// The id of a colour property name: the same name always gives the same id, in every run and on every thread.
+    /// It is a hash of the name (FNV-1a over its characters), so there is no table to share or to grow.
+    /// </summary>
     public static int PropertyToId(string name)
     {
-        lock (PropertyIds)
-        {
-            if (!PropertyIds.TryGetValue(name, out var id)) PropertyIds[name] = id = PropertyIds.Count + 1;
-            return id;
-        }
+        uint hash = 2166136261;
+        foreach (char c in name) hash = (hash ^ c) * 16777619;
+        return unchecked((int)hash);
     }
 
     public void SetColor(int propertyId, Color color)

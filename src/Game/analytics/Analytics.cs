@@ -17,7 +17,7 @@ public class Analytics : Behaviour
         // Any exception from a third-party SDK must stay out of the game loop.
         try
         {
-            _sdk = AnalyticsConfig.SocialSdkFactory();
+            _sdk = AnalyticsConfig.Current.SocialSdkFactory();
             _sdk?.Init(InitCallback, null, null);
         }
         catch (Exception e)

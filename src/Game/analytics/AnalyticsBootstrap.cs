@@ -15,7 +15,7 @@ public class AnalyticsBootstrap : Behaviour
         // Any exception from a third-party SDK must stay out of the game loop.
         try
         {
-            AnalyticsConfig.GameAnalyticsSdkFactory()?.Initialize();
+            AnalyticsConfig.Current.GameAnalyticsSdkFactory()?.Initialize();
         }
         catch (Exception e)
         {

@@ -1,12 +1,13 @@
 using Engine.Core;
 
 /// <summary>
-/// Where and whether the analytics stand-ins record. Events go to <see cref="FileName"/> in
+/// Where and whether the analytics stand-ins record, given to the host in its options
+/// (<c>HostOptions.Services</c>) and fixed for its lifetime. Events go to <see cref="FileName"/> in
 /// <see cref="DataFolder"/>, one JSON object a line, only while <see cref="Enabled"/> is true, the folder is set
 /// and the settings store does not hold <see cref="OffSettingKey"/> = <see cref="OffSettingValue"/>. Nothing is
-/// ever sent over the network. Set it before the scene is loaded; tests call <see cref="Reset"/> afterwards.
+/// ever sent over the network. A host given none records nothing (it has no folder).
 /// </summary>
-public static class AnalyticsConfig
+public sealed class AnalyticsConfig
 {
     public const string FileName = "analytics.jsonl";
 
@@ -14,23 +15,26 @@ public static class AnalyticsConfig
     public const string OffSettingKey = "AnalyticsOff";
     public const string OffSettingValue = "1";
 
+    /// <summary>The configuration of the current host.</summary>
+    public static AnalyticsConfig Current => Host.Current.Service<AnalyticsConfig>();
+
     /// <summary>Folder of the events file; null records nothing.</summary>
-    public static string? DataFolder { get; set; }
+    public string? DataFolder { get; init; }
 
     /// <summary>False (for example from <c>--no-analytics</c>) records nothing.</summary>
-    public static bool Enabled { get; set; } = true;
+    public bool Enabled { get; init; } = true;
 
     /// <summary>Makes the social-network SDK for a new <see cref="Analytics"/>; a null result means it is absent.</summary>
-    public static Func<ISocialSdk?> SocialSdkFactory { get; set; } = DefaultSocialSdk;
+    public Func<ISocialSdk?> SocialSdkFactory { get; init; } = DefaultSocialSdk;
 
     /// <summary>Makes the game-analytics SDK for a new <see cref="AnalyticsBootstrap"/>; a null result means it is absent.</summary>
-    public static Func<IGameAnalyticsSdk?> GameAnalyticsSdkFactory { get; set; } = DefaultGameAnalyticsSdk;
+    public Func<IGameAnalyticsSdk?> GameAnalyticsSdkFactory { get; init; } = DefaultGameAnalyticsSdk;
 
     /// <summary>The events file, or null when there is no folder.</summary>
-    public static string? FilePath => DataFolder == null ? null : Path.Combine(DataFolder, FileName);
+    public string? FilePath => DataFolder == null ? null : Path.Combine(DataFolder, FileName);
 
     /// <summary>Whether an event may be written now: enabled, a folder set, and not turned off in the settings.</summary>
-    public static bool IsRecordingAllowed
+    public bool IsRecordingAllowed
     {
         get
         {
@@ -38,15 +42,6 @@ public static class AnalyticsConfig
             var host = Host.CurrentOrNull;
             return host == null || host.Settings.GetString(OffSettingKey) != OffSettingValue;
         }
-    }
-
-    /// <summary>Back to the defaults: enabled, no folder, the local stand-ins.</summary>
-    public static void Reset()
-    {
-        DataFolder = null;
-        Enabled = true;
-        SocialSdkFactory = DefaultSocialSdk;
-        GameAnalyticsSdkFactory = DefaultGameAnalyticsSdk;
     }
 
     private static ISocialSdk? DefaultSocialSdk() => new LocalSocialSdk(new AnalyticsRecorder("social"));

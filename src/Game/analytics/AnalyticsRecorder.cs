@@ -15,8 +15,9 @@ public sealed class AnalyticsRecorder
     /// <summary>Records <paramref name="name"/>; returns whether a line was written.</summary>
     public bool Record(string name)
     {
-        if (_failed || !AnalyticsConfig.IsRecordingAllowed) return false;
-        var path = AnalyticsConfig.FilePath!;
+        var config = AnalyticsConfig.Current;
+        if (_failed || !config.IsRecordingAllowed) return false;
+        var path = config.FilePath!;
         var line = EngineJson.Serialize(new AnalyticsEvent { time = DateTime.UtcNow.ToString("O"), sdk = _sdk, name = name });
         try
         {

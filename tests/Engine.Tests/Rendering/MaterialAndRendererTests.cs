@@ -24,6 +24,21 @@ public class MaterialAndRendererTests
     }
 
     [Fact]
+    public void Property_ids_are_the_same_on_every_thread_and_differ_between_the_names_in_use()
+    {
+        string[] names = ["_Color", "_TopColor", "_BottomColor", "_EmissionColor", "_Unset"];
+        var here = Array.ConvertAll(names, Material.PropertyToId);
+        int[]? there = null;
+        var thread = new Thread(() => there = Array.ConvertAll(names, n => Material.PropertyToId(new string(n.AsSpan()))));
+        thread.Start();
+        Assert.True(thread.Join(TimeSpan.FromSeconds(30)));
+
+        Assert.Equal(here, there);
+        Assert.Equal(names.Length, here.Distinct().Count());
+        Assert.Equal([Material.MainColorId, Material.TopColorId, Material.BottomColorId], here[..3]);
+    }
+
+    [Fact]
     public void The_main_colour_property_is_the_main_colour()
     {
         var m = new Material("m");

@@ -2,15 +2,16 @@ using Engine.Core;
 
 namespace Game.Tests.Analytics;
 
-public sealed class AnalyticsTests : IDisposable
+public sealed class AnalyticsTests
 {
-    public void Dispose() => AnalyticsConfig.Reset();
+    private static TestWorld World(ISocialSdk? sdk) => World(new AnalyticsConfig { SocialSdkFactory = () => sdk }, "Analytics");
 
-    private static TestWorld World(ISocialSdk? sdk)
+    private static TestWorld World(AnalyticsConfig config, string part) => new(scene =>
     {
-        AnalyticsConfig.SocialSdkFactory = () => sdk;
-        return new TestWorld(scene => new SceneObject(scene, "Analytics").AddComponent<global::Analytics>());
-    }
+        var obj = new SceneObject(scene, part);
+        if (part == "Analytics") obj.AddComponent<global::Analytics>();
+        else obj.AddComponent<AnalyticsBootstrap>();
+    }, services: [config]);
 
     private static int Activations(FakeSocialSdk sdk) => sdk.Calls.Count(c => c == "activate");
 
@@ -84,8 +85,7 @@ public sealed class AnalyticsTests : IDisposable
     [Fact]
     public void An_sdk_that_cannot_be_made_is_logged_once_and_nothing_else_happens()
     {
-        AnalyticsConfig.SocialSdkFactory = () => throw new DllNotFoundException("no native library");
-        using var world = new TestWorld(scene => new SceneObject(scene, "Analytics").AddComponent<global::Analytics>());
+        using var world = World(new AnalyticsConfig { SocialSdkFactory = () => throw new DllNotFoundException("no native library") }, "Analytics");
         world.Host.SetPaused(true);
         world.Host.SetPaused(false);
         world.Step(2);
@@ -99,12 +99,15 @@ public sealed class AnalyticsTests : IDisposable
     {
         var calls = new List<string>();
         var sdk = new FakeGameAnalyticsSdk(() => calls.Add("initialize"));
-        AnalyticsConfig.GameAnalyticsSdkFactory = () =>
+        var config = new AnalyticsConfig
         {
-            calls.Add("made");
-            return sdk;
+            GameAnalyticsSdkFactory = () =>
+            {
+                calls.Add("made");
+                return sdk;
+            },
         };
-        using var world = new TestWorld(scene => new SceneObject(scene, "Bootstrap").AddComponent<AnalyticsBootstrap>());
+        using var world = World(config, "Bootstrap");
         world.Step(2);
 
         Assert.Equal(["made", "initialize"], calls);
@@ -114,8 +117,8 @@ public sealed class AnalyticsTests : IDisposable
     [Fact]
     public void A_failing_game_analytics_sdk_is_logged_once()
     {
-        AnalyticsConfig.GameAnalyticsSdkFactory = () => new FakeGameAnalyticsSdk(() => throw new IOException("config missing"));
-        using var world = new TestWorld(scene => new SceneObject(scene, "Bootstrap").AddComponent<AnalyticsBootstrap>());
+        var config = new AnalyticsConfig { GameAnalyticsSdkFactory = () => new FakeGameAnalyticsSdk(() => throw new IOException("config missing")) };
+        using var world = World(config, "Bootstrap");
         world.Step(2);
 
         Assert.Equal(1, world.Log.WarningCount);

@@ -6,25 +6,22 @@ namespace Game.Tests.Analytics;
 /// <summary>The stand-in SDKs with the real events file in a temporary folder.</summary>
 public sealed class LocalRecordingTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "screwfall-analytics-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new();
 
-    public LocalRecordingTests() => AnalyticsConfig.DataFolder = _folder;
+    // Not made yet: the first event creates it.
+    private string Folder => _temp.File("analytics");
 
-    public void Dispose()
-    {
-        AnalyticsConfig.Reset();
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
-    }
+    public void Dispose() => _temp.Dispose();
 
-    private static TestWorld World(Action<Scene>? extra = null) => new(scene =>
+    private TestWorld World(Action<Scene>? extra = null, AnalyticsConfig? config = null) => new(scene =>
     {
         extra?.Invoke(scene);
         var obj = new SceneObject(scene, "Analytics");
         obj.AddComponent<global::Analytics>();
         obj.AddComponent<AnalyticsBootstrap>();
-    });
+    }, services: [config ?? new AnalyticsConfig { DataFolder = Folder }]);
 
-    private string FilePath => Path.Combine(_folder, AnalyticsConfig.FileName);
+    private string FilePath => Path.Combine(Folder, AnalyticsConfig.FileName);
 
     private List<(string Sdk, string Name)> Lines()
     {
@@ -73,12 +70,11 @@ public sealed class LocalRecordingTests : IDisposable
     [InlineData(Off.NoFolder)]
     public void Nothing_is_written_when_recording_is_off_and_the_sdks_still_run(Off how)
     {
-        if (how == Off.Flag) AnalyticsConfig.Enabled = false;
-        if (how == Off.NoFolder) AnalyticsConfig.DataFolder = null;
+        var config = new AnalyticsConfig { DataFolder = how == Off.NoFolder ? null : Folder, Enabled = how != Off.Flag };
         using var world = World(scene =>
         {
             if (how == Off.Setting) scene.Host.Settings.SetString(AnalyticsConfig.OffSettingKey, AnalyticsConfig.OffSettingValue);
-        });
+        }, config);
         world.Host.SetPaused(true);
         world.Host.SetPaused(false);
         world.Step(2);
@@ -101,12 +97,11 @@ public sealed class LocalRecordingTests : IDisposable
     [Fact]
     public void An_unwritable_folder_is_reported_once_per_sdk_and_the_game_runs_on()
     {
-        Directory.CreateDirectory(_folder);
+        Directory.CreateDirectory(Folder);
         // A file where the folder should be: every write fails.
-        var blocked = Path.Combine(_folder, "blocked");
+        var blocked = Path.Combine(Folder, "blocked");
         File.WriteAllText(blocked, "");
-        AnalyticsConfig.DataFolder = blocked;
-        using var world = World();
+        using var world = World(config: new AnalyticsConfig { DataFolder = blocked });
         for (int i = 0; i < 3; i++)
         {
             world.Host.SetPaused(true);
