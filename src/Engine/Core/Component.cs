@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine.Core;
 
 /// <summary>
@@ -5,6 +7,9 @@ namespace Engine.Core;
 /// derive from this directly and hear of their liveness through the internal hooks; game code derives
 /// from <see cref="Behaviour"/>.
 /// </summary>
+// Copies create components by type and copy their designer fields by reflection: keep both in trimmed builds.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor
+    | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)]
 public abstract class Component
 {
     private SceneObject? _sceneObject;

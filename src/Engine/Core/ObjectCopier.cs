@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -20,6 +21,8 @@ public static class ObjectCopier
         internal readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
 
         /// <summary>The copy's counterpart of a template reference, or the reference itself when it points outside.</summary>
+        [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+        [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "List<T>'s constructors are kept by the dynamic dependency.")]
         public object? Apply(object? value)
         {
             if (value == null) return null;
@@ -113,6 +116,10 @@ public static class ObjectCopier
             field.SetValue(copy, remap.Apply(field.GetValue(source)));
     }
 
+    // Every class from a component's type up to Component derives from Component, whose annotation keeps the
+    // fields of each such class in trimmed builds; the walk up BaseType only loses what the analysis can see.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Component keeps the fields of every derived class.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Component keeps the fields of every derived class.")]
     private static FieldInfo[] FieldsOf(Type type) => DesignerFields.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();

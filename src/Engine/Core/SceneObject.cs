@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Engine.Core;
 
 /// <summary>
@@ -64,7 +65,7 @@ public sealed class SceneObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
-    public Component AddComponent(Type type) =>
+    public Component AddComponent([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type) =>
         AddComponent((Component)(Activator.CreateInstance(type)
             ?? throw new ArgumentException($"Cannot create component {type}", nameof(type))));
 

@@ -18,7 +18,8 @@ public sealed class AnalyticsRecorder
         var config = AnalyticsConfig.Current;
         if (_failed || !config.IsRecordingAllowed) return false;
         var path = config.FilePath!;
-        var line = EngineJson.Serialize(new AnalyticsEvent { time = DateTime.UtcNow.ToString("O"), sdk = _sdk, name = name });
+        var line = EngineJson.Serialize(new AnalyticsEvent { time = DateTime.UtcNow.ToString("O"), sdk = _sdk, name = name },
+            AnalyticsJson.Default.AnalyticsEvent);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -33,12 +34,16 @@ public static class DataSaver
     }
 
     /// <summary>Stores <paramref name="data"/> as encoded JSON under the simple name of <typeparamref name="T"/> and flushes.</summary>
+    [RequiresUnreferencedCode("Serialises T by reflection.")]
+    [RequiresDynamicCode("Serialises T by reflection.")]
     public static void Save<T>(T data) => Write(typeof(T).Name, Encrypt(EngineJson.Serialize(data)));
 
     /// <summary>
     /// The record stored under the simple name of <typeparamref name="T"/>; <paramref name="defaultValue"/> when nothing
     /// is stored (or the JSON cannot be read); null when the stored string does not decode.
     /// </summary>
+    [RequiresUnreferencedCode("Reads T by reflection.")]
+    [RequiresDynamicCode("Reads T by reflection.")]
     public static T? Get<T>(T defaultValue) where T : class
     {
         var stored = Store.GetString(typeof(T).Name);
