@@ -27,12 +27,6 @@ public class InputMappingTests
         Assert.True(controls.HoldsSubmit == submits, $"{held}: submits should be {submits}");
     }
 
-    private sealed class ScriptedControls : IControlSource
-    {
-        public ControlState Next;
-        public ControlState Read() => Next;
-    }
-
     /// <summary>One frame: what the pointer does ("press", "release", "tap", "" for nothing) and whether a control is held.</summary>
     public readonly record struct Step(string Pointer, bool Control, string Expected);
 
