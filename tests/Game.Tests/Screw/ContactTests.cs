@@ -9,7 +9,8 @@ namespace Game.Tests.Screw;
 public class ContactTests
 {
     /// <summary>A thing in reach of a propeller: right-column things touch A, left-column things touch B.</summary>
-    public sealed record Target(string Tag, Generator.Side Side, float Y, int Pieces = 1, bool IsSegment = true)
+    /// <remarks><c>PieceY</c> lifts the pieces off the segment's own height; <c>Hiding</c> marks a segment already fading.</remarks>
+    public sealed record Target(string Tag, Generator.Side Side, float Y, int Pieces = 1, bool IsSegment = true, float PieceY = 0f, bool Hiding = false)
     {
         public override string ToString() => $"{Tag}/{Side}/{Y}";
     }
@@ -33,13 +34,18 @@ public class ContactTests
         { "a propeller on two obstacles breaks once", [new(Danger, R, 0.3f), new(Danger, R, -0.3f)], false, new(false, -1, -1, 0, ["Propeller A"], []) },
         { "in fever an obstacle is cut like any segment", [new(Danger, R, 0f)], true, new(true, -1, 0, 1, [], [0]) },
         { "something that is no segment makes an empty report", [new("Untagged", R, 0f, IsSegment: false)], false, new(true, -1, -1, 0, [], []) },
+        { "at equal heights the first reported stays", [new(Rope, R, 0f), new(Rope, R, 0f)], false, new(true, -1, 0, 2, [], [0, 1]) },
+        // The rule weighs the new segment's own height against the stored contact's (a piece): a higher segment
+        // whose touching piece hangs low loses to a lower segment that arrives later.
+        { "a segment is weighed against the piece stored first", [new(Rope, R, 0.3f, PieceY: -0.6f), new(Rope, R, 0f)], false, new(true, -1, 1, 2, [], [0, 1]) },
+        { "the piece stored first is not weighed as its segment", [new(Rope, L, -0.3f, PieceY: 0.6f), new(Rope, L, 0f)], false, new(true, 0, -1, 2, [], [0, 1]) },
+        { "a fading segment is counted but not thrown", [new(Rope, R, 0f, Hiding: true)], false, new(true, -1, 0, 1, [], []) },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
     public void The_contacts_of_one_frame_resolve_into_one_report(string name, Target[] targets, bool fever, Outcome expected)
     {
-        Assert.NotEmpty(name);
         using var reports = new ScrewRecorder();
         var segments = new Segment?[targets.Length];
         using var rig = new ScrewRig(scene =>
@@ -65,7 +71,7 @@ public class ContactTests
             Assert.True(Vector3.Distance(propeller.Position, point) < 1.5f, "the contact point lies on the propeller");
         }
         for (int i = 0; i < targets.Length; i++)
-            if (segments[i] is { } segment) Assert.Equal(expected.Cut.Contains(i), segment.IsUsed);
+            if (segments[i] is { } segment) Assert.True(expected.Cut.Contains(i) == segment.IsUsed, $"{name}: segment {i} thrown is {segment.IsUsed}");
         // However many segments are cut in one frame, they vibrate once.
         Assert.Equal(expected.Cut.Length > 0 ? 1 : 0, rig.Haptics.Count);
 
@@ -87,7 +93,6 @@ public class ContactTests
     [MemberData(nameof(ArrivalCases))]
     public void Contacts_of_several_steps_wait_for_the_next_tick_and_resolve_in_order_of_arrival(string name, Target[] arrivals, string[] crashed, int cutCount)
     {
-        Assert.NotEmpty(name);
         using var reports = new ScrewRecorder();
         var segments = new Segment?[arrivals.Length];
         using var rig = new ScrewRig(scene =>
@@ -108,7 +113,7 @@ public class ContactTests
         rig.Driver.driving = true;
         rig.Step();
 
-        Assert.Equal(crashed, reports.Crashes.Select(c => c.Propeller.Name).ToArray());
+        Assert.True(crashed.SequenceEqual(reports.Crashes.Select(c => c.Propeller.Name)), $"{name}: crashed {string.Join(", ", reports.Crashes.Select(c => c.Propeller.Name))}");
         if (cutCount < 0) Assert.Empty(reports.Cuts);
         else Assert.Equal(cutCount, Assert.Single(reports.Cuts).Count);
     }
@@ -129,6 +134,29 @@ public class ContactTests
         Assert.Empty(reports.Crashes);
         Assert.Empty(reports.Cuts);
         Assert.True(rig.A.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_reset_forgets_an_ordinary_contact_so_an_obstacle_alone_in_the_next_run_crashes()
+    {
+        using var reports = new ScrewRecorder();
+        Segment rope = null!, obstacle = null!;
+        using var rig = new ScrewRig(scene =>
+        {
+            rope = Place(scene, 0, new Target(Rope, Generator.Side.Left, 0f))!;
+            obstacle = Place(scene, 1, new Target(Danger, Generator.Side.Right, 50f))!;
+        });
+        rig.Driver.driving = false;
+        rig.Step(3);
+        // The run ends before the ordinary contact is resolved; the next run meets an obstacle alone.
+        rig.Screw.Reset();
+        rope.SceneObject.SetActive(false);
+        obstacle.Transform.Position = new Vector3(ScrewRig.PropellerOffset, 0f, 0f);
+        rig.Step(3);
+        rig.Driver.driving = true;
+        rig.Step();
+
+        Assert.Equal("Propeller A", Assert.Single(reports.Crashes).Propeller.Name);
     }
 
     [Fact]
@@ -170,7 +198,9 @@ public class ContactTests
             return null;
         }
         var offsets = new Vector3[target.Pieces];
-        for (int i = 0; i < offsets.Length; i++) offsets[i] = new Vector3(0f, 0f, 0.25f * i);
-        return SegmentFactory.Create(scene, $"Segment {index}", position, target.Tag, target.Side, offsets);
+        for (int i = 0; i < offsets.Length; i++) offsets[i] = new Vector3(0f, target.PieceY, 0.25f * i);
+        var segment = SegmentFactory.Create(scene, $"Segment {index}", position, target.Tag, target.Side, offsets);
+        segment.IsHiding = target.Hiding;
+        return segment;
     }
 }
