@@ -7,9 +7,10 @@ using MeshSlicing;
 namespace Bench;
 
 /// <summary>
-/// Cutting cost by mesh size: the plane cutter with filled caps (both pieces, as a scene cut), the slicing component
+/// Cutting cost by mesh: the plane cutter with filled caps (both pieces, as a scene cut), the slicing component
 /// with its triangulated caps, and a floor that only classifies every triangle's three corners against the plane.
-/// UV spheres of 2,000, 20,000 and 200,000 triangles, cut by one tilted plane near the centre.
+/// The meshes of <see cref="CutMeshes"/> (spheres, a torus, long cylinders with long cut outlines), cut by one tilted
+/// plane near the centre; the cylinders show how the cap triangulation grows with the outline's length.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -22,26 +23,21 @@ public class CuttingBenchmarks
     private Scene _scene = null!;
     private SceneObject _target = null!;
     private MeshFilter _filter = null!;
-    private Mesh _sphere = null!;
+    private Mesh _mesh = null!;
     private int[] _triangles = [];
     private Plane _plane;
     private MeshSlicer _slicer = null!;
 
-    [Params(2_000, 20_000, 200_000)]
-    public int Triangles { get; set; }
+    [ParamsSource(nameof(Shapes))]
+    public string Shape { get; set; } = "";
+
+    public static IEnumerable<string> Shapes => CutMeshes.Names;
 
     [GlobalSetup]
     public void Setup()
     {
-        // segments x rings x 2 triangles, rings about 5/8 of the segments.
-        var (segments, rings) = Triangles switch
-        {
-            2_000 => (40, 25),
-            20_000 => (125, 80),
-            _ => (400, 250),
-        };
-        _sphere = Primitives.Sphere(1f, segments, rings);
-        _triangles = _sphere.GetTriangles(0);
+        _mesh = CutMeshes.Build(Shape);
+        _triangles = _mesh.GetTriangles(0);
         // The cutter keeps the side the plane's normal points to, which is against the cut direction.
         var normal = -Direction;
         _plane = new Plane(normal, -Vector3.Dot(normal, ContactPoint));
@@ -52,6 +48,8 @@ public class CuttingBenchmarks
         _filter = _target.AddComponent<MeshFilter>();
         _target.AddComponent<MeshRenderer>().SharedMaterial = new Material("Stone");
         _slicer = new MeshSlicer(256);
+        // Let the slicer's buffers grow once, so the measured slices show the steady state.
+        _slicer.Slice(_mesh.Vertices, _mesh.Normals, _mesh.Uv, _triangles, _plane);
     }
 
     [GlobalCleanup]
@@ -61,7 +59,7 @@ public class CuttingBenchmarks
     [Benchmark(Baseline = true)]
     public int ClassifyFloor()
     {
-        var positions = _sphere.Vertices;
+        var positions = _mesh.Vertices;
         var triangles = _triangles;
         var normal = _plane.Normal;
         float d = _plane.D;
@@ -79,7 +77,7 @@ public class CuttingBenchmarks
     [Benchmark]
     public Mesh CutterCutWithFill()
     {
-        _filter.Mesh = _sphere;
+        _filter.Mesh = _mesh;
         Cutter.Cut(_target, ContactPoint, Direction, null, true, false);
         SceneObject.Destroy(_scene.Roots[^1]);
         _host.Step();
@@ -89,5 +87,5 @@ public class CuttingBenchmarks
     /// <summary>The slicing component on the same mesh and plane, closed halves with triangulated caps.</summary>
     [Benchmark]
     public bool MeshSlicerSlice() =>
-        _slicer.Slice(_sphere.Vertices, _sphere.Normals, _sphere.Uv, _triangles, _plane);
+        _slicer.Slice(_mesh.Vertices, _mesh.Normals, _mesh.Uv, _triangles, _plane);
 }

@@ -10,8 +10,9 @@ namespace MeshSlicing;
 /// </summary>
 /// <remarks>
 /// Storage is kept between runs; a run allocates nothing once the node arrays have grown to size.
-/// Cost is quadratic in the ring length (each ear test scans the ring), fine for cut outlines of a
-/// few hundred points.
+/// An ear test looks only at the nodes near the ear, through the ring's z-order
+/// (<c>EarClipper.ZOrder.cs</c>), so cost grows about linearly with the ring length; joining
+/// holes costs the outer ring's length per hole.
 /// </remarks>
 internal sealed partial class EarClipper
 {
@@ -69,19 +70,40 @@ internal sealed partial class EarClipper
     /// </summary>
     public void Triangulate(List<int> triangles)
     {
-        if (_outer < 0)
+        if (!JoinRings())
             return;
+        ClipEars(triangles);
+    }
+
+    /// <summary>Bridges the holes into the outer ring, leaving one ring from <c>_outer</c>; false without an outer ring.</summary>
+    internal bool JoinRings()
+    {
+        if (_outer < 0)
+            return false;
         SortHolesRightmostFirst();
         _ringNodeOfPoint.Clear();
         AddToRingIndex(_outer);
         foreach (int hole in _holes)
             JoinHole(hole);
-        ClipEars(triangles);
+        return true;
+    }
+
+    /// <summary>Appends the joined ring's point ids and positions, from <c>_outer</c> on, as the ear clipping walks it.</summary>
+    internal void CopyRing(List<int> ids, List<Vector2> positions)
+    {
+        int node = _outer;
+        do
+        {
+            ids.Add(_id[node]);
+            positions.Add(_xy[node]);
+            node = _next[node];
+        } while (node != _outer);
     }
 
     private void ClipEars(List<int> triangles)
     {
         int remaining = RingLength(_outer);
+        BuildZOrder(_outer, remaining);
         int ear = _outer;
         int pass = 0;
         int misses = 0;
@@ -94,6 +116,7 @@ internal sealed partial class EarClipper
                 AddTriangle(triangles, a, ear, c);
                 _next[a] = c;
                 _prev[c] = a;
+                RemoveFromZOrder(ear);
                 remaining--;
                 // Moving on past the neighbour spreads the cuts instead of fanning from one corner.
                 ear = _next[c];
@@ -130,26 +153,6 @@ internal sealed partial class EarClipper
         };
     }
 
-    private bool AnyReflexInside(int a, int b, int c)
-    {
-        Vector2 pa = _xy[a], pb = _xy[b], pc = _xy[c];
-        Vector2 min = Vector2.Min(pa, Vector2.Min(pb, pc));
-        Vector2 max = Vector2.Max(pa, Vector2.Max(pb, pc));
-        for (int p = _next[c]; p != a; p = _next[p])
-        {
-            Vector2 pp = _xy[p];
-            if (pp.X < min.X || pp.Y < min.Y || pp.X > max.X || pp.Y > max.Y)
-                continue;
-            // Copies of a corner (from bridges, or where a hole touches the ring) lie on the triangle,
-            // not in it; in a ring that only touches itself their edges lead away from the ear.
-            if (pp == pa || pp == pb || pp == pc)
-                continue;
-            if (Planar.InTriangle(pa, pb, pc, pp) && Planar.Cross(_xy[_prev[p]], pp, _xy[_next[p]]) <= 0)
-                return true;
-        }
-        return false;
-    }
-
     private void AddTriangle(List<int> triangles, int a, int b, int c)
     {
         triangles.Add(_id[a]);
@@ -178,5 +181,8 @@ internal sealed partial class EarClipper
         Array.Resize(ref _id, size);
         Array.Resize(ref _prev, size);
         Array.Resize(ref _next, size);
+        Array.Resize(ref _z, size);
+        Array.Resize(ref _zPrev, size);
+        Array.Resize(ref _zNext, size);
     }
 }

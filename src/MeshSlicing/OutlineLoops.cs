@@ -11,7 +11,7 @@ internal sealed class OutlineLoops
 {
     private readonly List<int> _from = [];
     private readonly List<int> _to = [];
-    private readonly Dictionary<long, int> _open = [];
+    private readonly Dictionary<long, int> _open = new(PairKey.Comparer);
     private readonly List<int> _points = [];
     private readonly List<Loop> _loops = [];
     private int[] _outHead = [];
@@ -41,12 +41,12 @@ internal sealed class OutlineLoops
     {
         if (from == to)
             return;
-        if (_open.Remove(Key(to, from), out int reverse))
+        if (_open.Remove(PairKey.Of(to, from), out int reverse))
         {
             _to[reverse] = -1;
             return;
         }
-        _open.TryAdd(Key(from, to), _from.Count);
+        _open.TryAdd(PairKey.Of(from, to), _from.Count);
         _from.Add(from);
         _to.Add(to);
     }
@@ -142,8 +142,6 @@ internal sealed class OutlineLoops
     /// <summary>Angle from direction a to direction b, counter-clockwise positive, in (-pi, pi].</summary>
     private static double Turn(Vector2 a, Vector2 b) =>
         Math.Atan2((double)a.X * b.Y - (double)a.Y * b.X, (double)a.X * b.X + (double)a.Y * b.Y);
-
-    private static long Key(int from, int to) => ((long)from << 32) | (uint)to;
 
     private static void Grow<T>(ref T[] array, int size)
     {

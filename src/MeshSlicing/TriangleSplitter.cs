@@ -20,7 +20,7 @@ internal sealed class TriangleSplitter(
     private int[] _positiveIndex = [];
     private int[] _negativeIndex = [];
     private int[] _capPoint = [];
-    private readonly Dictionary<long, int> _cutOfEdge = [];
+    private readonly Dictionary<long, int> _cutOfEdge = new(PairKey.Comparer);
     private readonly List<Cut> _cuts = [];
     private Vector3 _normal;
 
@@ -183,7 +183,7 @@ internal sealed class TriangleSplitter(
 
     private Cut CutEdge(in MeshView mesh, int from, int to)
     {
-        long key = from < to ? ((long)from << 32) | (uint)to : ((long)to << 32) | (uint)from;
+        long key = from < to ? PairKey.Of(from, to) : PairKey.Of(to, from);
         ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_cutOfEdge, key, out bool exists);
         if (exists)
             return _cuts[slot];
