@@ -22,13 +22,24 @@ internal static class TowerMeshes
         return Lathe("Rounded Rod", profile, sides);
     }
 
+    /// <summary>
+    /// An upright rod whose ends narrow to a point over <paramref name="taper"/>: 4 triangles per side. With its
+    /// smoothed normals it reads like <see cref="RoundedRod"/> at a quarter of the triangles, and its bounds are the
+    /// same whenever <paramref name="sides"/> is a multiple of 4 (vertices then lie on the x and z axes).
+    /// </summary>
+    public static Mesh TaperedRod(float radius, float height, float taper, int sides)
+    {
+        float h = height / 2f;
+        return Lathe("Tapered Rod", [new(0f, -h), new(radius, -h + taper), new(radius, h - taper), new(0f, h)], sides);
+    }
+
     /// <summary>An upright frustum centred on the origin; a top radius of 0 makes a cone.</summary>
     public static Mesh Frustum(float bottomRadius, float topRadius, float height, int sides) =>
         Lathe("Frustum", [new(bottomRadius, -height / 2f), new(topRadius, height / 2f)], sides);
 
     /// <summary>
     /// A surface of revolution about the y axis through <paramref name="profile"/> points (radius, height), with flat
-    /// caps where the end radius is not zero. Faces point to the right of the profile's direction of travel: outward
+    /// caps where the end radius is not zero (a band meeting the axis is one triangle per side). Faces point to the right of the profile's direction of travel: outward
     /// while it climbs, toward the axis while it descends, so a closed loop makes a solid ring. Normals are smoothed
     /// along the profile.
     /// </summary>
@@ -59,7 +70,9 @@ internal static class TowerMeshes
             {
                 int bl = r * stride + s, br = bl + 1, tl = bl + stride, tr = tl + 1;
                 // Angles grow left to right seen from outside: clockwise front faces, as the primitives wind them.
-                Quad(indices, bl, tl, tr, br);
+                // Where a row lies on the axis its half of the quad has no area, so only the other half is kept.
+                if (profile[r + 1].X != 0f) Triangle(indices, bl, tl, tr);
+                if (profile[r].X != 0f) Triangle(indices, bl, tr, br);
             }
         if (profile[0].X > 0f) Cap(positions, normals, uv, indices, profile[0], sides, top: false);
         if (profile[^1].X > 0f) Cap(positions, normals, uv, indices, profile[^1], sides, top: true);
@@ -76,6 +89,8 @@ internal static class TowerMeshes
         var sum = Vector2.Zero;
         if (i > 0) sum += EdgeNormal(profile[i - 1], profile[i]);
         if (i + 1 < profile.Length) sum += EdgeNormal(profile[i], profile[i + 1]);
+        // On the axis the faces all round meet: their average points along the axis, so a tip shades like a dome.
+        if (profile[i].X == 0f && sum.Y != 0f) return new Vector2(0f, MathF.Sign(sum.Y));
         return sum.LengthSquared() > 0f ? Vector2.Normalize(sum) : Vector2.UnitX;
     }
 
@@ -113,9 +128,8 @@ internal static class TowerMeshes
         }
     }
 
-    private static void Quad(List<int> indices, int a, int b, int c, int d)
+    private static void Triangle(List<int> indices, int a, int b, int c)
     {
         indices.Add(a); indices.Add(b); indices.Add(c);
-        indices.Add(a); indices.Add(c); indices.Add(d);
     }
 }

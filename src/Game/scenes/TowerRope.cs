@@ -18,7 +18,7 @@ internal static class TowerRope
     private const int Strands = 3;
     private const float StrandRadius = 0.1f;
     private const float StrandHeight = 0.52f;
-    private const float StrandBevel = 0.08f;
+    private const float StrandTaper = 0.05f;
     private const float StrandOffset = 0.12f;
     private const float StrandLeanDegrees = 14f;
     private const float TwistPerTemplateDegrees = 24f;
@@ -30,7 +30,8 @@ internal static class TowerRope
 
     public static Segment[] Build(Transform container, Material material)
     {
-        var strand = TowerMeshes.RoundedRod(StrandRadius, StrandHeight, StrandBevel, 12);
+        // Eight sides keep vertices on the x and z axes, so the box colliders sized from the mesh keep their size.
+        var strand = TowerMeshes.TaperedRod(StrandRadius, StrandHeight, StrandTaper, 8);
         var templates = new Segment[TemplateCount];
         for (int k = 0; k < TemplateCount; k++)
         {
