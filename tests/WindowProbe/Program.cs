@@ -53,8 +53,9 @@ if (bench)
     host.Time.TargetFrameRate = fps <= 0 ? 100000 : fps;
     var stats = new FrameStats();
     int code = GameWindow.Run(host, new WindowOptions(width, height, MaxFrames: frames, KeepInputSource: autoplay != null), stats);
-    Console.WriteLine($"frames {stats.Frames}  fps {stats.FramesPerSecond:F1}  work median {stats.MedianWorkMs:F2} ms  " +
-        $"p95 {stats.PercentileWorkMs(0.95):F2} ms  frame median {stats.MedianFrameMs:F2} ms  " +
+    Console.WriteLine($"frames {stats.Frames}  fps {stats.FramesPerSecond:F1}  " +
+        $"main-thread wall before EndDrawing median {stats.MedianMainThreadMs:F2} ms p95 {stats.PercentileMainThreadMs(0.95):F2} ms  " +
+        $"process CPU {stats.ProcessCpuMsPerFrame:F2} ms/frame  frame median {stats.MedianFrameMs:F2} ms  " +
         $"allocated {stats.AllocatedBytes / Math.Max(1, stats.Frames)} B/frame");
     return code;
 }
