@@ -6,29 +6,125 @@ namespace Desktop;
 
 /// <summary>
 /// Finds a clear bold sans-serif TTF through fontconfig (<c>fc-match</c>) and loads it with the Latin-1 range;
-/// falls back to Raylib's built-in font when there is none or it does not load.
+/// falls back to Raylib's built-in font when there is none or it does not load. With a cache folder, the rasterised
+/// atlas is kept there (<see cref="FontAtlasFile"/>) and later starts load it instead of asking fontconfig and
+/// rasterising again; an atlas that fails any check is ignored and made anew. Either way the texture is made from
+/// the atlas with mipmaps made here, so a first start and a cached one draw the same.
 /// </summary>
-internal static class FontLoader
+internal static unsafe class FontLoader
 {
     public const int BaseSize = 64;
 
-    public static (Font Font, bool Owned) Load(EngineLog log)
+    public static (Font Font, bool Owned) Load(EngineLog log, string? cacheFolder)
     {
-        var path = FindSystemFont();
-        if (path != null)
+        int[] codepoints = Codepoints();
+        string? cachePath = cacheFolder == null ? null : Path.Combine(cacheFolder, FontAtlasFile.FileName);
+        if (cachePath != null)
         {
-            var codepoints = new int[256 - 32];
-            for (int i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
-            var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(font) && font.Texture.Id != 0)
-            {
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return (font, true);
-            }
-            log.Warning($"could not load the font {path}; using the built-in font");
+            var cached = FontAtlasFile.TryRead(cachePath, BaseSize, codepoints, out var rejected);
+            if (cached != null) return (FromAtlas(cached), true);
+            if (rejected != null) log.Debug($"font atlas {cachePath} not used: {rejected}");
         }
+        var path = FindSystemFont();
+        var atlas = path == null ? null : Rasterise(path, codepoints);
+        if (atlas != null)
+        {
+            if (cachePath != null) Save(cachePath, atlas, log);
+            return (FromAtlas(atlas), true);
+        }
+        if (path != null) log.Warning($"could not load the font {path}; using the built-in font");
         return (Raylib.GetFontDefault(), false);
+    }
+
+    private static int[] Codepoints()
+    {
+        var codepoints = new int[256 - 32];
+        for (int i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
+        return codepoints;
+    }
+
+    /// <summary>Rasterises the font with Raylib and takes the atlas back as plain data; null when it does not load.</summary>
+    private static FontAtlas? Rasterise(string path, int[] codepoints)
+    {
+        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0) return null;
+        var image = Raylib.LoadImageFromTexture(font.Texture);
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedGrayAlpha || image.Data == null) return null;
+            var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * FontAtlas.BytesPerPixel).ToArray();
+            var glyphs = new AtlasGlyph[font.GlyphCount];
+            for (int i = 0; i < glyphs.Length; i++)
+            {
+                GlyphInfo g = font.Glyphs[i];
+                Rectangle r = font.Recs[i];
+                glyphs[i] = new AtlasGlyph(g.Value, g.OffsetX, g.OffsetY, g.AdvanceX, r.X, r.Y, r.Width, r.Height);
+            }
+            var file = new FileInfo(path);
+            return new FontAtlas(path, file.Length, file.LastWriteTimeUtc.Ticks, font.BaseSize, font.GlyphPadding, glyphs,
+                image.Width, image.Height, pixels);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            Raylib.UnloadFont(font);
+        }
+    }
+
+    /// <summary>
+    /// A Raylib font over the atlas with its mipmaps (for small labels, drawn trilinear), its arrays from Raylib's
+    /// allocator so that UnloadFont frees them.
+    /// </summary>
+    private static Font FromAtlas(FontAtlas atlas)
+    {
+        byte[] chain = atlas.WithMipmaps(out int levels);
+        var image = new Image
+        {
+            Data = Raylib.MemAlloc((uint)chain.Length),
+            Width = atlas.Width,
+            Height = atlas.Height,
+            Mipmaps = levels,
+            Format = PixelFormat.UncompressedGrayAlpha,
+        };
+        chain.CopyTo(new Span<byte>(image.Data, chain.Length));
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        int count = atlas.Glyphs.Length;
+        var font = new Font
+        {
+            BaseSize = atlas.BaseSize,
+            GlyphCount = count,
+            GlyphPadding = atlas.Padding,
+            Texture = texture,
+            Recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle))),
+            Glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo))),
+        };
+        for (int i = 0; i < count; i++)
+        {
+            var g = atlas.Glyphs[i];
+            font.Recs[i] = new Rectangle(g.X, g.Y, g.Width, g.Height);
+            // Raylib's allocator zeroes memory, so each glyph's own image stays empty: only the atlas is drawn.
+            font.Glyphs[i].Value = g.Value;
+            font.Glyphs[i].OffsetX = g.OffsetX;
+            font.Glyphs[i].OffsetY = g.OffsetY;
+            font.Glyphs[i].AdvanceX = g.AdvanceX;
+        }
+        return font;
+    }
+
+    /// <summary>Keeps the atlas for the next start; a folder that cannot take it only costs that.</summary>
+    private static void Save(string cachePath, FontAtlas atlas, EngineLog log)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(cachePath)!);
+            FontAtlasFile.Write(cachePath, atlas);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Debug($"could not keep the font atlas in {cachePath}: {e.Message}");
+        }
     }
 
     /// <summary>The file fontconfig picks for a bold sans-serif face, or null.</summary>

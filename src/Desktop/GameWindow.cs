@@ -57,7 +57,7 @@ public static class GameWindow
             using var gamepads = Gamepads.TryStart(host.Log);
             if (!options.KeepInputSource) host.InputSource = new MergedInput(new RaylibInput(), new RaylibControls(gamepads));
             host.Haptics = new DesktopHaptics(host.Log, gamepads);
-            using var renderer = new SceneRenderer(host.Log);
+            using var renderer = new SceneRenderer(host.Log, options.CacheFolder);
             using var controls = new WindowControls(host, options);
             return Loop(host, options, renderer, gamepads, controls, stats);
         }

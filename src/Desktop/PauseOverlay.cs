@@ -10,7 +10,7 @@ namespace Desktop;
 /// The PAUSED screen over the last drawn frame: a dim veil, the word and how to resume, sized like the game's UI.
 /// The font is loaded the first time the game pauses, so a run that never pauses pays nothing. Window thread only.
 /// </summary>
-internal sealed unsafe class PauseOverlay(EngineLog log) : IDisposable
+internal sealed unsafe class PauseOverlay(EngineLog log, string? fontCacheFolder) : IDisposable
 {
     private const float TitleSize = 160f, HintSize = 54f; // canvas units
     private static readonly byte[] Title = Utf8("PAUSED");
@@ -24,7 +24,7 @@ internal sealed unsafe class PauseOverlay(EngineLog log) : IDisposable
     {
         if (!_loaded)
         {
-            (_font, _ownsFont) = FontLoader.Load(log);
+            (_font, _ownsFont) = FontLoader.Load(log, fontCacheFolder);
             _loaded = true;
         }
         Raylib.DrawRectangle(0, 0, screen.Width, screen.Height, Veil);

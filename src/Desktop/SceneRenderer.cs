@@ -22,7 +22,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly UiRenderer _ui;
     private Matrix4x4[] _transforms = new Matrix4x4[256];
 
-    public SceneRenderer(EngineLog log) => _ui = new UiRenderer(log);
+    /// <summary>Makes the renderer on the window's thread; the UI font's atlas is kept in <paramref name="fontCacheFolder"/> when given.</summary>
+    public SceneRenderer(EngineLog log, string? fontCacheFolder = null) => _ui = new UiRenderer(log, fontCacheFolder);
 
     /// <summary>GPU meshes held right now (for tests and benchmarks).</summary>
     public int GpuMeshCount => _meshes.Count;

@@ -33,7 +33,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     private float _scale;
     private int _screenHeight;
 
-    public UiRenderer(EngineLog log) => (_font, _ownsFont) = FontLoader.Load(log);
+    public UiRenderer(EngineLog log, string? fontCacheFolder) => (_font, _ownsFont) = FontLoader.Load(log, fontCacheFolder);
 
     public void Draw(List<Canvas> canvases, Screen screen)
     {

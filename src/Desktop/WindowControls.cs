@@ -20,7 +20,7 @@ internal sealed class WindowControls : IDisposable
     {
         _host = host;
         _remember = options.RememberPlacement;
-        _overlay = new PauseOverlay(host.Log);
+        _overlay = new PauseOverlay(host.Log, options.CacheFolder);
         if (_remember) Place(options);
         _windowed = Current();
     }

@@ -13,6 +13,7 @@ namespace Desktop;
 /// <param name="Icon">The window's icon; none keeps the window system's default.</param>
 /// <param name="RememberPlacement">Opens where the settings store says the window was (else at the size given, scaled for
 /// high DPI) and remembers the placement when the window closes.</param>
+/// <param name="CacheFolder">Where start-up work worth keeping (the UI font's atlas) is cached; none: redone every start.</param>
 public sealed record WindowOptions(int Width = 540, int Height = 960, string Title = "Screwfall", string? ScreenshotPath = null,
     int ScreenshotFrame = 0, int? MaxFrames = null, bool KeepInputSource = false, WindowIcon? Icon = null,
-    bool RememberPlacement = false);
+    bool RememberPlacement = false, string? CacheFolder = null);
