@@ -6,6 +6,7 @@ using Others;
 // The child process of the crash-safety test: saves level = i and best score = 2 * i in the settings store of
 // the folder given, one flush per pair, counting up from the level stored there, until it is killed.
 // After each flush it prints the level just saved, so the test knows the last pair that surely reached the file.
+// A flush refused (another copy saved first) prints "stopped", and the writer waits to be killed.
 if (args.Length != 1)
 {
     Console.Error.WriteLine("usage: SettingsWriter FOLDER");
@@ -23,7 +24,14 @@ while (true)
     level++;
     store.SetString("LevelKey", Encode(level));
     store.SetString("BestScoreKey", Encode(2 * level));
-    if (!store.Flush()) return 1;
+    if (!store.Flush())
+    {
+        output.WriteLine("stopped");
+        output.Flush();
+        // Killed by the test, or done when the test's end closes standard input.
+        Console.In.ReadLine();
+        return 1;
+    }
     output.WriteLine(level);
     output.Flush();
 }

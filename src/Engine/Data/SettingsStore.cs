@@ -4,17 +4,26 @@ using Engine.Core;
 namespace Engine.Data;
 
 /// <summary>
-/// Durable string settings in one JSON file. Writes stay in memory until <see cref="Flush"/>, which writes a
-/// temporary file beside the real one, flushes it to disk and renames it over the old file, so a crash leaves
-/// either the old or the new file. A file that cannot be read is moved aside with one warning and the store
-/// starts empty. A folder that cannot be written is reported once; the store keeps working in memory.
+/// Durable string settings in one JSON file. Writes stay in memory until <see cref="Flush"/>; a flush with nothing
+/// changed writes nothing. A flush writes a temporary file of its own beside the real one, syncs it and renames it
+/// over the old file, so a crash leaves either the old or the new file.
+/// <para>Several copies of the game may share the folder: a copy writes only over the file it last read or wrote
+/// itself (or where there is none), checked and written under an advisory lock on <see cref="LockFileName"/>. Once another copy has saved,
+/// this one keeps playing in memory and says so once, so nothing it holds can erase or lower the other's progress.</para>
+/// <para>A file that cannot be read (damaged, not a plain file, over 1 MiB) is moved aside under a name of its
+/// own with one warning and the store starts empty; one that cannot even be moved aside is never written over. A
+/// folder that cannot be written is reported once; the store keeps working in memory.</para>
 /// </summary>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
+    public const string LockFileName = "settings.lock";
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly EngineLog _log;
-    private bool _reportedUnwritable;
+    // The file's bytes as this store last read or wrote them; null when there was no file.
+    private byte[]? _lastSeen;
+    private bool _changed, _reportedUnwritable;
+    private string? _whyNotSaving;
 
     private SettingsStore(string? path, EngineLog log)
     {
@@ -25,7 +34,7 @@ public sealed class SettingsStore
     /// <summary>The settings file, or null for a store that lives in memory only.</summary>
     public string? FilePath { get; }
 
-    /// <summary>False while the last flush failed because the folder cannot be written.</summary>
+    /// <summary>False while the last flush failed, and for good once this store has stopped saving.</summary>
     public bool CanSave { get; private set; } = true;
 
     public static SettingsStore InMemory(EngineLog log) => new(null, log);
@@ -41,72 +50,129 @@ public sealed class SettingsStore
     /// <summary>The value under <paramref name="key"/>, or the empty string when there is none.</summary>
     public string GetString(string key) => _values.TryGetValue(key, out var value) ? value : "";
 
-    public void SetString(string key, string value) => _values[key] = value ?? "";
+    public void SetString(string key, string value)
+    {
+        value ??= "";
+        if (_values.TryGetValue(key, out var old) && old == value) return;
+        _values[key] = value;
+        _changed = true;
+    }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public void DeleteKey(string key) => _values.Remove(key);
+    public void DeleteKey(string key) => _changed |= _values.Remove(key);
 
-    /// <summary>Writes every value to disk atomically; returns false when it could not.</summary>
+    /// <summary>
+    /// Writes every value to disk atomically when something changed since the last write; returns false when the
+    /// values could not be saved (the reason is logged once).
+    /// </summary>
     public bool Flush()
     {
-        if (FilePath == null) return true;
+        if (FilePath == null || (!_changed && _whyNotSaving == null)) return true;
+        if (_whyNotSaving != null) return false;
         var folder = Path.GetDirectoryName(FilePath)!;
-        var temp = FilePath + ".tmp";
         try
         {
             Directory.CreateDirectory(folder);
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(_values, SettingsJson.Default.DictionaryStringString);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using var held = SettingsFile.TryLock(Path.Combine(folder, LockFileName), out bool busy, out var problem);
+            if (held == null)
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                if (busy) StopSaving(AnotherCopy(folder));
+                else ReportUnwritable(folder, problem!);
+                return false;
             }
-            File.Move(temp, FilePath, overwrite: true);
-            CanSave = true;
+            SettingsFile.RemoveLeftovers(FilePath);
+            // Another copy replaces the file but never removes it, so a missing file is nobody's progress.
+            var onDisk = SettingsFile.Read(FilePath);
+            if ((onDisk.Bytes != null || onDisk.Problem != null) && !SameBytes(onDisk.Bytes, _lastSeen))
+            {
+                StopSaving(AnotherCopy(folder));
+                return false;
+            }
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(_values, SettingsJson.Default.DictionaryStringString);
+            if (bytes.Length > SettingsFile.MaxBytes)
+            {
+                ReportUnwritable(folder, $"the settings would be larger than {SettingsFile.MaxBytes / 1024} KiB");
+                return false;
+            }
+            SettingsFile.Replace(FilePath, bytes);
+            (_lastSeen, _changed, CanSave) = (bytes, false, true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            CanSave = false;
-            if (!_reportedUnwritable)
-            {
-                _reportedUnwritable = true;
-                _log.Warning($"Progress cannot be saved: {folder} is not writable ({e.Message}).");
-            }
-            TryDelete(temp);
+            ReportUnwritable(folder, e.Message);
             return false;
         }
     }
 
+    private static string AnotherCopy(string folder) =>
+        $"Another copy of the game has saved progress in {folder}; this copy plays on without saving, so as not to overwrite it.";
+
+    private void StopSaving(string why)
+    {
+        CanSave = false;
+        if (_whyNotSaving != null) return;
+        _whyNotSaving = why;
+        _log.Warning(why);
+    }
+
+    private void ReportUnwritable(string folder, string reason)
+    {
+        CanSave = false;
+        if (_reportedUnwritable) return;
+        _reportedUnwritable = true;
+        _log.Warning($"Progress cannot be saved: {folder} is not writable ({reason}).");
+    }
+
     private void Load()
     {
-        if (FilePath == null || !File.Exists(FilePath)) return;
+        var contents = SettingsFile.Read(FilePath!);
+        var problem = contents.Problem;
+        if (problem == null && contents.Bytes != null && !TryParse(contents.Bytes, out problem))
+            _values.Clear();
+        if (problem == null)
+        {
+            _lastSeen = contents.Bytes;
+            return;
+        }
         try
         {
-            ReadOnlySpan<byte> bytes = File.ReadAllBytes(FilePath);
-            // A file saved by a text editor may start with a byte order mark, which the reader refuses.
-            if (bytes.StartsWith(Utf8Bom)) bytes = bytes[Utf8Bom.Length..];
-            var values = JsonSerializer.Deserialize(bytes, SettingsJson.Default.DictionaryStringString)
+            var aside = SettingsFile.MoveAside(FilePath!);
+            _log.Warning($"Settings file {FilePath} could not be read ({problem}); starting with no saved data. Old file: {aside}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Never written over: it may be all there is of the player's progress.
+            _whyNotSaving = $"Settings file {FilePath} could not be read ({problem}) nor moved aside ({e.Message}); "
+                + "playing without saving, so it is not written over.";
+            CanSave = false;
+            _log.Warning(_whyNotSaving);
+        }
+    }
+
+    private bool TryParse(byte[] bytes, out string? problem)
+    {
+        ReadOnlySpan<byte> json = bytes;
+        // A file saved by a text editor may start with a byte order mark, which the reader refuses.
+        if (json.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+        try
+        {
+            var values = JsonSerializer.Deserialize(json, SettingsJson.Default.DictionaryStringString)
                 ?? throw new JsonException("the file holds no object");
             foreach (var (key, value) in values)
                 if (key != null) _values[key] = value ?? "";
+            problem = null;
+            return true;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            _values.Clear();
-            var aside = $"{FilePath}.broken-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            try { File.Move(FilePath, aside, overwrite: true); }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { aside = "(could not move it aside)"; }
-            _log.Warning($"Settings file {FilePath} could not be read ({e.Message}); starting with no saved data. Old file: {aside}");
+            problem = e.Message;
+            return false;
         }
     }
+
+    private static bool SameBytes(byte[]? a, byte[]? b) => a == null || b == null ? a == b : a.AsSpan().SequenceEqual(b);
 
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
 }

@@ -27,7 +27,7 @@ public class SettingsStoreTests
         Assert.Equal("3132", reopened.GetString("BestScoreKey"));
         Assert.False(reopened.HasKey("Gone"));
         Assert.Equal("", reopened.GetString("Gone"));
-        Assert.Equal([SettingsStore.FileName], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+        Assert.Equal([SettingsStore.FileName, SettingsStore.LockFileName], Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order());
     }
 
     [Fact]
@@ -78,26 +78,6 @@ public class SettingsStoreTests
         Assert.True(store.Flush());
         Assert.Equal("2", SettingsStore.Open(folder.Path, log).GetString("LevelKey"));
         Assert.Single(log.Entries);
-    }
-
-    [Fact]
-    public void A_temporary_file_left_by_a_crash_does_not_hide_the_saved_file()
-    {
-        using var folder = new TempFolder();
-        var first = SettingsStore.Open(folder.Path, SilentLog());
-        first.SetString("LevelKey", "7");
-        first.Flush();
-        File.WriteAllText(folder.File(SettingsStore.FileName + ".tmp"), "{\"LevelKey\": \"8");
-        var log = SilentLog();
-
-        var store = SettingsStore.Open(folder.Path, log);
-        Assert.Equal("7", store.GetString("LevelKey"));
-        store.SetString("LevelKey", "9");
-        store.Flush();
-
-        Assert.Empty(log.Entries);
-        Assert.Equal("9", SettingsStore.Open(folder.Path, log).GetString("LevelKey"));
-        Assert.False(File.Exists(folder.File(SettingsStore.FileName + ".tmp")));
     }
 
     [Fact]

@@ -1,0 +1,76 @@
+using Engine.Core;
+using Engine.Data;
+
+namespace Engine.Tests.Data;
+
+/// <summary>
+/// Two stores on one folder stand for two copies of the game: neither may erase or lower what the other saved.
+/// A copy saves only over the file it last read or wrote itself; once the other has saved, it plays on in memory.
+/// </summary>
+public class SettingsCopiesTests
+{
+    private static EngineLog SilentLog() => new() { Echo = null };
+
+    [Fact]
+    public void A_copy_with_nothing_changed_writes_nothing_so_an_idle_copy_cannot_erase_the_other()
+    {
+        using var folder = new TempFolder();
+        var idleLog = SilentLog();
+        var idle = SettingsStore.Open(folder.Path, idleLog);
+        var player = SettingsStore.Open(folder.Path, SilentLog());
+        player.SetString("LevelKey", "3131");
+        Assert.True(player.Flush());
+        var written = File.GetLastWriteTimeUtc(folder.SettingsFile);
+        File.SetLastWriteTimeUtc(folder.SettingsFile, written.AddDays(-1));
+
+        // The idle copy's exit flush, and a copy writing a value it already holds.
+        Assert.True(idle.Flush());
+        var second = SettingsStore.Open(folder.Path, SilentLog());
+        second.SetString("LevelKey", "3131");
+        Assert.True(second.Flush());
+
+        Assert.Equal(written.AddDays(-1), File.GetLastWriteTimeUtc(folder.SettingsFile));
+        Assert.Equal("3131", SettingsStore.Open(folder.Path, SilentLog()).GetString("LevelKey"));
+        Assert.Empty(idleLog.Entries);
+    }
+
+    [Fact]
+    public void Once_another_copy_has_saved_a_copy_stops_saving_says_so_once_and_keeps_its_values()
+    {
+        using var folder = new TempFolder();
+        var log = SilentLog();
+        var late = SettingsStore.Open(folder.Path, log);
+        var first = SettingsStore.Open(folder.Path, SilentLog());
+        first.SetString("BestScoreKey", "3839");
+        Assert.True(first.Flush());
+
+        late.SetString("BestScoreKey", "3834");
+        Assert.False(late.Flush());
+        late.SetString("LevelKey", "32");
+        Assert.False(late.Flush());
+
+        Assert.Contains("Another copy", Assert.Single(log.Entries).Message);
+        Assert.False(late.CanSave);
+        Assert.Equal("32", late.GetString("LevelKey"));
+        // The first copy goes on saving over its own file.
+        first.SetString("BestScoreKey", "3930");
+        Assert.True(first.Flush());
+        Assert.Equal("3930", SettingsStore.Open(folder.Path, SilentLog()).GetString("BestScoreKey"));
+    }
+
+    [Fact]
+    public void A_copy_that_finds_the_other_saving_at_that_moment_does_not_write()
+    {
+        using var folder = new TempFolder();
+        var log = SilentLog();
+        var store = SettingsStore.Open(folder.Path, log);
+        store.SetString("LevelKey", "35");
+        using var saving = SettingsFile.TryLock(folder.File(SettingsStore.LockFileName), out _, out _);
+        Assert.NotNull(saving);
+
+        Assert.False(store.Flush());
+
+        Assert.Contains("Another copy", Assert.Single(log.Entries).Message);
+        Assert.False(File.Exists(folder.SettingsFile));
+    }
+}
