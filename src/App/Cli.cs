@@ -5,7 +5,7 @@ namespace App;
 
 /// <summary>
 /// The screwfall command: <c>screwfall [--scene NAME] [--headless --frames N] [--autoplay] [--seed N] [--data-dir DIR]
-/// [--screenshot FILE --screenshot-frame N] [--size WxH] [--no-analytics]</c>.
+/// [--screenshot FILE --screenshot-frame N] [--size WxH] [--no-analytics] [--mute]</c>.
 /// Bad arguments print one line and exit with <see cref="ExitCodes.Usage"/>.
 /// </summary>
 public static class Cli
@@ -23,12 +23,13 @@ public static class Cli
         var screenshotFrame = new Option<int>("--screenshot-frame") { Description = "Frame to capture for --screenshot", DefaultValueFactory = _ => 60 };
         var size = new Option<string?>("--size") { Description = "Window size as WxH, e.g. 540x960" };
         var noAnalytics = new Option<bool>("--no-analytics") { Description = "Record no analytics events" };
+        var mute = new Option<bool>("--mute") { Description = "Turn the sound off (saved, like the M key)" };
         var leak = new Option<float>("--leak") { Description = "Autoplay: chance of spinning into an obstacle (0..1)" };
         var soak = new Option<int?>("--soak") { Description = "Complete N levels headless with the autoplayer, checking after each that nothing leaks (--leak defaults to 0.1)" };
 
         var root = new RootCommand("Screwfall: hold to spin the screw, cut the ropes, dodge the obstacles.")
         {
-            scene, headless, frames, autoplay, seed, dataDir, screenshot, screenshotFrame, size, noAnalytics, leak, soak,
+            scene, headless, frames, autoplay, seed, dataDir, screenshot, screenshotFrame, size, noAnalytics, mute, leak, soak,
         };
         var setup = new Setup.SetupOptions();
         foreach (var option in setup.All) root.Options.Add(option);
@@ -62,6 +63,7 @@ public static class Cli
             Height = height,
             SizeGiven = parsed.GetResult(size) != null,
             NoAnalytics = parsed.GetValue(noAnalytics),
+            Mute = parsed.GetValue(mute),
             LeakChance = Math.Clamp(parsed.GetValue(leak), 0f, 1f),
             SoakLevels = parsed.GetValue(soak),
         };

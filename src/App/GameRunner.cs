@@ -47,6 +47,7 @@ public static class GameRunner
         var log = new EngineLog { Echo = error };
         var folder = DataFolder.Resolve(AppName, options.DataDir);
         var settings = SettingsStore.Open(folder, log);
+        if (options.Mute) settings.SetString(Sound.GameSounds.MutedKey, "1");
         int seed = options.Seed ?? Environment.TickCount;
         IInputSource input = options.Autoplay ? new AutoPlayer(seed, options.LeakChance) : new ScriptedInput();
         return new Host(new HostOptions

@@ -17,6 +17,8 @@ public sealed record RunOptions
     /// <summary>--size was given: the window opens at that size instead of its remembered placement.</summary>
     public bool SizeGiven { get; init; }
     public bool NoAnalytics { get; init; }
+    /// <summary>Starts with the sound off and saves that, as the M key does.</summary>
+    public bool Mute { get; init; }
     /// <summary>Chance that the autoplayer keeps spinning into an obstacle (soak runs lose and win in turn).</summary>
     public float LeakChance { get; init; }
     /// <summary>Levels a soak run completes headless with the autoplayer; null for a normal run.</summary>

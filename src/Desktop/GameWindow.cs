@@ -16,7 +16,8 @@ public static class GameWindow
     public const int NoWindow = 3;
 
     /// <summary>
-    /// Runs <paramref name="host"/> in a resizable window. Sets the host's input source and haptics; honours
+    /// Runs <paramref name="host"/> in a resizable window. Sets the host's input source, haptics and audio (silent,
+    /// with one info line, where no audio device opens); honours
     /// <see cref="GameTime.TargetFrameRate"/> (60 when unset); keeps <see cref="Host.Screen"/> at the window size; pauses
     /// (P, focus loss, minimise; see <see cref="PauseState"/>) by not stepping the host, reported through
     /// <see cref="Host.SetPaused"/>. With a screenshot path it writes that frame as PNG
@@ -57,9 +58,10 @@ public static class GameWindow
             using var gamepads = Gamepads.TryStart(host.Log);
             if (!options.KeepInputSource) host.InputSource = new MergedInput(new RaylibInput(), new RaylibControls(gamepads));
             host.Haptics = new DesktopHaptics(host.Log, gamepads);
+            using var sound = WindowSound.Open(host);
             using var renderer = new SceneRenderer(host.Log, options.CacheFolder);
             using var controls = new WindowControls(host, options);
-            return Loop(host, options, renderer, gamepads, controls, stats);
+            return Loop(host, options, renderer, gamepads, controls, sound, stats);
         }
         finally
         {
@@ -68,7 +70,7 @@ public static class GameWindow
     }
 
     private static int Loop(Host host, WindowOptions options, SceneRenderer renderer, Gamepads? gamepads, WindowControls controls,
-        FrameStats? stats)
+        WindowSound sound, FrameStats? stats)
     {
         int appliedFps = 0;
         int screenshotFrame = Math.Max(1, options.ScreenshotFrame);
@@ -84,7 +86,11 @@ public static class GameWindow
             gamepads?.Update();
             controls.Update();
 
-            if (!controls.IsPaused) host.Step(Raylib.GetFrameTime());
+            if (!controls.IsPaused)
+            {
+                host.Step(Raylib.GetFrameTime());
+                sound.Update();
+            }
 
             bool shoot = options.ScreenshotPath != null && frame >= screenshotFrame;
             Raylib.BeginDrawing();

@@ -12,7 +12,7 @@ namespace Desktop;
 public sealed class RaylibInput : IInputSource
 {
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
-    private static readonly (Key Key, KeyboardKey Raylib)[] Keys = [(Key.Space, KeyboardKey.Space), (Key.Escape, KeyboardKey.Escape)];
+    private static readonly (Key Key, KeyboardKey Raylib)[] Keys = [(Key.Space, KeyboardKey.Space), (Key.Escape, KeyboardKey.Escape), (Key.M, KeyboardKey.M)];
     private Vector2 _lastPointer;
     private bool _hasPointer;
 

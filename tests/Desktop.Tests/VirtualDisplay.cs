@@ -19,7 +19,9 @@ internal sealed class VirtualDisplay : IDisposable
     public static VirtualDisplay? TryStart(out string reason, params string[] serverArgs)
     {
         string[] screen = Array.IndexOf(serverArgs, "-screen") >= 0 ? [] : ["-screen", "0", "1280x1024x24"];
-        var start = new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-nolisten", "tcp", .. screen, .. serverArgs])
+        // -noreset: otherwise the server resets whenever its last client leaves and turns away a client arriving then
+        // (a second window run on the same display, or the headless check before it).
+        var start = new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-noreset", "-nolisten", "tcp", .. screen, .. serverArgs])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

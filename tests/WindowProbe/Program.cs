@@ -6,8 +6,9 @@ using WindowProbe;
 //   WindowProbe --screenshot FILE [--frame N] [--size WxH]   draws the window demo scene and saves frame N
 //   WindowProbe --bench [--heavy] [--frames N] [--fps N] [--size WxH]  draws the benchmark scene and prints timings
 //     (--fps 0 runs as fast as it can; --scene NAME measures a catalogue scene instead, the game played by the autoplayer)
+//   WindowProbe --sound [--mute] [--frames N]   plays the game with the autoplayer and sound, printing the time of each cut
 string? screenshot = null, sceneName = null;
-bool bench = false, heavy = false;
+bool bench = false, heavy = false, sound = false, mute = false;
 int frame = 10, frames = 600, fps = 60, width = 540, height = 960;
 for (int i = 0; i < args.Length; i++)
 {
@@ -17,6 +18,8 @@ for (int i = 0; i < args.Length; i++)
         case "--frame": frame = int.Parse(args[++i]); break;
         case "--bench": bench = true; break;
         case "--heavy": heavy = true; break;
+        case "--sound": sound = true; break;
+        case "--mute": mute = true; break;
         case "--scene": sceneName = args[++i]; break;
         case "--frames": frames = int.Parse(args[++i]); break;
         case "--fps": fps = int.Parse(args[++i]); break;
@@ -34,6 +37,8 @@ if (!DisplayCheck.HasDisplay(out var reason))
     Console.Error.WriteLine(reason);
     return 3;
 }
+
+if (sound) return WindowProbe.SoundRun.Run(frames, mute, width, height);
 
 IInputSource? autoplay = sceneName == "game" ? new Scenes.AutoPlayer(1) : null;
 using var host = new Host(new HostOptions { Seed = 1, Input = autoplay, ScreenWidth = width, ScreenHeight = height });

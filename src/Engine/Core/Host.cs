@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Data;
 
 namespace Engine.Core;
@@ -13,6 +14,8 @@ public sealed class HostOptions
     public SettingsStore? Settings { get; init; }
     public EngineLog? Log { get; init; }
     public IHaptics? Haptics { get; init; }
+    /// <summary>Sound output; a <see cref="RecordingAudio"/> by default.</summary>
+    public IAudio? Audio { get; init; }
     /// <summary>Frame time used by <see cref="Host.Step()"/> when no real frame time is given.</summary>
     public float FixedFrameTime { get; init; } = 1f / 60f;
     public int ScreenWidth { get; init; } = 540;
@@ -51,6 +54,7 @@ public sealed class Host : IDisposable
         Log = options.Log ?? new EngineLog();
         Settings = options.Settings ?? SettingsStore.InMemory(Log);
         Haptics = options.Haptics ?? new RecordingHaptics();
+        Audio = options.Audio ?? new RecordingAudio();
         Random = new GameRandom(options.Seed ?? Environment.TickCount);
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         _current = this;
@@ -80,6 +84,8 @@ public sealed class Host : IDisposable
     public EngineLog Log { get; }
     public SettingsStore Settings { get; }
     public IHaptics Haptics { get; set; }
+    /// <summary>Where sounds play; the window replaces the recording stand-in with the device when it has one.</summary>
+    public IAudio Audio { get; set; }
     public GameRandom Random { get; }
     public Screen Screen { get; }
     public Scene? Scene { get; private set; }

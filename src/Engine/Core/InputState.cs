@@ -4,15 +4,15 @@ namespace Engine.Core;
 
 /// <summary>
 /// Keys the game reads. <see cref="Submit"/> is the confirm control (Enter, a gamepad's south button): its press
-/// clicks the frontmost button of each canvas.
+/// clicks the frontmost button of each canvas. <see cref="M"/> turns the sound off and on.
 /// </summary>
-public enum Key { Space, Escape, Submit }
+public enum Key { Space, Escape, Submit, M }
 
 /// <summary>Raw input gathered by a source since the previous poll.</summary>
 public struct InputFrame
 {
     public const int ButtonCount = 3;
-    public const int KeyCount = 3;
+    public const int KeyCount = 4;
 
     /// <summary>Pointer position in screen pixels, origin at the bottom-left corner, y up.</summary>
     public Vector2 PointerPosition;

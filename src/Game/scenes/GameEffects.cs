@@ -2,10 +2,14 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Effects;
 using Engine.Rendering;
+using Pool;
 
 namespace Scenes;
 
-/// <summary>The level-complete confetti: two bursts in front of the camera, each with differently coloured children.</summary>
+/// <summary>
+/// The level-complete confetti (two bursts in front of the camera, each with differently coloured children) and the
+/// small burst of chips that each cut throws off.
+/// </summary>
 internal static class GameEffects
 {
     private static readonly Color[] Confetti =
@@ -22,6 +26,27 @@ internal static class GameEffects
         Burst("Confetti Left", camera, new Vector3(-3.2f, -4.5f, 11f), -25f),
         Burst("Confetti Right", camera, new Vector3(3.2f, -4.5f, 11f), 25f),
     ];
+
+    /// <summary>The cut burst's template, inactive under <paramref name="parent"/>: a quick spray of small chips
+    /// that fall away and fade; its colour is set per cut.</summary>
+    public static CutBurst CutBurstTemplate(Transform parent)
+    {
+        var obj = new SceneObject("Cut Burst", parent);
+        var system = obj.AddComponent<ParticleSystem>();
+        system.playOnActivation = false;
+        system.looping = false;
+        system.duration = 0.05f;
+        system.burstCount = 14;
+        system.maxParticles = 14;
+        system.startSpeed = 3.5f;
+        system.startSize = 0.09f;
+        system.startLifetime = 0.45f;
+        system.gravityModifier = 0.8f;
+        system.spread = 1f;
+        var burst = obj.AddComponent<CutBurst>();
+        obj.SetActive(false);
+        return burst;
+    }
 
     private static ParticleSystem Burst(string name, Transform parent, Vector3 position, float tiltDegrees)
     {

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Managers;
 using Pool;
+using Sound;
 using States;
 
 namespace Scenes;
@@ -11,8 +12,8 @@ namespace Scenes;
 /// <summary>
 /// The game scene as a designer would lay it out. Creation hooks run in the order the behaviours are added here:
 /// analytics first (start-up at launch), then the pool and the vibration controller, the tower, the progress and
-/// colour behaviours, the camera, the HUD, and last the game-state manager with its four states, whose
-/// initialisation already fills the pool.
+/// colour behaviours, the camera, the HUD, the cut bursts, the game-state manager with its four states, whose
+/// initialisation already fills the pool, and last the sounds.
 /// </summary>
 public static class GameScene
 {
@@ -38,7 +39,22 @@ public static class GameScene
         effects.completeEffects = GameEffects.CompleteBursts(cameraObject.Transform);
         var hud = HudBuilder.Build(scene);
 
-        BuildStates(scene, tower, progress, hud, effects, cameraController);
+        var cutEffects = new SceneObject(scene, "Cut Effects").AddComponent<CutEffects>();
+        cutEffects.burstTemplate = GameEffects.CutBurstTemplate(cutEffects.Transform);
+        cutEffects.container = new SceneObject(scene, "Cut Bursts").Transform;
+
+        var states = BuildStates(scene, tower, progress, hud, effects, cameraController);
+        AddSounds(scene, progress.Fever, states, hud);
+    }
+
+    // After the state manager, so that the sounds see each frame's state changes in that frame.
+    private static void AddSounds(Scene scene, FeverController fever, GameStatesManager states, HudParts hud)
+    {
+        var sounds = new SceneObject(scene, "Sounds").AddComponent<GameSounds>();
+        sounds.feverController = fever;
+        sounds.statesManager = states;
+        sounds.gameOverPanel = hud.GameOverPanel.SceneObject;
+        sounds.buttons = [hud.StartButton, hud.CompleteMenuButton, hud.GameOverMenuButton];
     }
 
     private static void AddAnalytics(Scene scene)
@@ -96,11 +112,11 @@ public static class GameScene
         return (obj, controller);
     }
 
-    private static void BuildStates(Scene scene, TowerParts tower, Progress progress, HudParts hud,
+    private static GameStatesManager BuildStates(Scene scene, TowerParts tower, Progress progress, HudParts hud,
         EffectsManager effects, CameraController camera)
     {
         var obj = new SceneObject(scene, "Game States");
-        obj.AddComponent<GameStatesManager>();
+        var manager = obj.AddComponent<GameStatesManager>();
         var menu = obj.AddComponent<MenuState>();
         menu.screwController = tower.Screw;
         menu.generator = tower.Generator;
@@ -137,5 +153,6 @@ public static class GameScene
         hud.StartButton.AddListener(menu.StartGame);
         hud.CompleteMenuButton.AddListener(menu.ToMenu);
         hud.GameOverMenuButton.AddListener(menu.ToMenu);
+        return manager;
     }
 }

@@ -30,6 +30,9 @@ public sealed class Segment : PoolObject
     /// <summary>Set by the segment slicer on the half it calls the bottom.</summary>
     public bool BotCutted { get; set; }
 
+    /// <summary>The colour the segment is drawn in: its pieces' material colour (white without pieces).</summary>
+    public Color Color => _renderers.Length > 0 && _renderers[0].SharedMaterial is { } material ? material.Color : Color.White;
+
     /// <summary>The column the segment hangs in.</summary>
     public Generator.Side Side { get; set; }
 

@@ -1,0 +1,62 @@
+using Engine.Audio;
+
+namespace Sound;
+
+/// <summary>
+/// The game's sound effects, made in code at start-up. Peaks stay well under full scale and the busy sounds have
+/// few voices, so a burst of cuts over the fever loop stays clear of clipping.
+/// </summary>
+public sealed class GameSoundClips
+{
+    public SoundClip Cut { get; } = new SoundSynth(0.11f)
+        .Noise(0f, 0.07f, 1f, 0.55f)
+        .Tone(0f, 0.11f, 420f, 180f, 0.8f, Waveform.Triangle)
+        .Build("cut", voices: 3, peak: 0.42f);
+
+    public SoundClip FeverStart { get; } = new SoundSynth(0.6f)
+        .Tone(0f, 0.6f, 220f, 880f, 0.7f, Waveform.Triangle)
+        .Tone(0.02f, 0.58f, 330f, 1320f, 0.35f)
+        .Noise(0f, 0.5f, 0.2f, 0.3f)
+        .Build("fever-start", voices: 1, peak: 0.4f);
+
+    // Two detuned tones beating slowly: a soft hum that joins itself when looped.
+    public SoundClip FeverLoop { get; } = new SoundSynth(1f)
+        .Tone(0f, 1f, 110f, 110f, 0.6f, Waveform.Triangle, held: true)
+        .Tone(0f, 1f, 111f, 111f, 0.4f, Waveform.Sine, held: true)
+        .Build("fever-loop", voices: 1, peak: 0.3f);
+
+    public SoundClip Crash { get; } = new SoundSynth(0.4f)
+        .Noise(0f, 0.4f, 1f, 0.12f)
+        .Tone(0f, 0.3f, 120f, 45f, 0.9f)
+        .Build("crash", voices: 1, peak: 0.5f);
+
+    public SoundClip Shatter { get; } = new SoundSynth(0.35f)
+        .Noise(0f, 0.3f, 0.8f, 0.9f)
+        .Tone(0f, 0.2f, 2400f, 1900f, 0.3f)
+        .Tone(0.05f, 0.25f, 3100f, 2800f, 0.25f)
+        .Build("shatter", voices: 2, peak: 0.35f);
+
+    public SoundClip GameOver { get; } = new SoundSynth(0.9f)
+        .Tone(0f, 0.3f, 392f, 370f, 0.6f, Waveform.Triangle)
+        .Tone(0.25f, 0.3f, 330f, 311f, 0.6f, Waveform.Triangle)
+        .Tone(0.5f, 0.4f, 262f, 220f, 0.6f, Waveform.Triangle)
+        .Build("game-over", voices: 1, peak: 0.45f);
+
+    public SoundClip FinishPot { get; } = new SoundSynth(0.5f)
+        .Noise(0f, 0.35f, 0.4f, 0.25f)
+        .Tone(0f, 0.5f, 660f, 990f, 0.6f)
+        .Build("finish-pot", voices: 1, peak: 0.4f);
+
+    // An arpeggio up a major chord, the last note held a little longer.
+    public SoundClip Complete { get; } = new SoundSynth(0.95f)
+        .Tone(0f, 0.2f, 523f, 523f, 0.6f, Waveform.Triangle)
+        .Tone(0.15f, 0.2f, 659f, 659f, 0.6f, Waveform.Triangle)
+        .Tone(0.3f, 0.2f, 784f, 784f, 0.6f, Waveform.Triangle)
+        .Tone(0.45f, 0.5f, 1047f, 1047f, 0.6f, Waveform.Triangle)
+        .Build("complete", voices: 1, peak: 0.45f);
+
+    public SoundClip Click { get; } = new SoundSynth(0.05f)
+        .Tone(0f, 0.05f, 1500f, 900f, 0.7f, Waveform.Square)
+        .Noise(0f, 0.02f, 0.3f, 1f)
+        .Build("click", voices: 2, peak: 0.3f);
+}

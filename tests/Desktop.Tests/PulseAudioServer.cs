@@ -1,0 +1,108 @@
+using System.Diagnostics;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// A private PulseAudio server with one null sink, for the sound test: its own runtime folder (so it meets no other
+/// server), a unique sink name, started as a child process and killed when disposed.
+/// </summary>
+internal sealed class PulseAudioServer : IDisposable
+{
+    private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(30);
+    private readonly Process _server;
+
+    private PulseAudioServer(Process server, string folder, string sink) => (_server, Folder, Sink) = (server, folder, sink);
+
+    /// <summary>Private runtime and home folder of the server; clients find its socket through it.</summary>
+    public string Folder { get; }
+    public string Sink { get; }
+
+    /// <summary>Starts the server; null with the reason when PulseAudio is missing or does not come up in time.</summary>
+    public static PulseAudioServer? TryStart(out string reason)
+    {
+        string id = Guid.NewGuid().ToString("N")[..12];
+        string folder = Path.Combine(Path.GetTempPath(), "screwfall-pulse-" + id);
+        Directory.CreateDirectory(folder);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        string sink = "screwfall_" + id;
+        var start = Start("pulseaudio", folder, "--daemonize=no", "--exit-idle-time=-1", "-n", "--use-pid-file=no",
+            $"--load=module-null-sink sink_name={sink}", "--load=module-native-protocol-unix");
+        Process server;
+        try
+        {
+            server = Process.Start(start) ?? throw new InvalidOperationException("pulseaudio did not start");
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            reason = $"PulseAudio cannot be started ({e.Message}); install pulseaudio and pulseaudio-utils to run the sound test";
+            Directory.Delete(folder, true);
+            return null;
+        }
+        server.OutputDataReceived += (_, _) => { };
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginOutputReadLine();
+        server.BeginErrorReadLine();
+        var result = new PulseAudioServer(server, folder, sink);
+        if (result.WaitReady(out reason)) return result;
+        result.Dispose();
+        return null;
+    }
+
+    /// <summary>A process description that talks to this server.</summary>
+    public ProcessStartInfo Client(string file, params string[] args) => Start(file, Folder, args);
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_server.HasExited)
+            {
+                _server.Kill();
+                _server.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // already gone
+        }
+        _server.Dispose();
+        try { Directory.Delete(Folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private static ProcessStartInfo Start(string file, string folder, params string[] args)
+    {
+        var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["XDG_RUNTIME_DIR"] = folder;
+        info.Environment["HOME"] = folder;
+        info.Environment.Remove("PULSE_SERVER");
+        return info;
+    }
+
+    // Ready when the sink answers through the server's socket; polled a bounded number of times.
+    private bool WaitReady(out string reason)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < StartLimit)
+        {
+            if (_server.HasExited)
+            {
+                reason = $"PulseAudio exited at start with code {_server.ExitCode}";
+                return false;
+            }
+            if (File.Exists(Path.Combine(Folder, "pulse", "native")) && SinkListed()) { reason = ""; return true; }
+            Thread.Sleep(100);
+        }
+        reason = $"PulseAudio did not offer its sink within {StartLimit.TotalSeconds} s";
+        return false;
+    }
+
+    private bool SinkListed()
+    {
+        using var pactl = Process.Start(Client("pactl", "list", "short", "sinks"));
+        if (pactl == null) return false;
+        var output = pactl.StandardOutput.ReadToEndAsync();
+        if (!pactl.WaitForExit(10_000)) { pactl.Kill(); return false; }
+        return output.Result.Contains(Sink);
+    }
+}

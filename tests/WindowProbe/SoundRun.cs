@@ -1,0 +1,31 @@
+using System.Diagnostics;
+using Desktop;
+using Engine.Core;
+
+namespace WindowProbe;
+
+/// <summary>
+/// The sound test's run: the game scene played by the autoplayer in a window with the real audio device, printing
+/// the monotonic clock time of every cut frame ("cut TICKS", ticks of <see cref="Stopwatch"/>, which is the system's
+/// monotonic clock and so comparable with the test's own readings).
+/// </summary>
+internal static class SoundRun
+{
+    public static int Run(int frames, bool mute, int width, int height)
+    {
+        using var host = new Host(new HostOptions { Seed = 1, Input = new Scenes.AutoPlayer(1), ScreenWidth = width, ScreenHeight = height });
+        if (mute) host.Settings.SetString(Sound.GameSounds.MutedKey, "1");
+        host.LoadScene(Scenes.GameScene.Build, "game");
+        var cuts = new List<long>(1024);
+        void OnCut(Segment? left, Segment? right, int count)
+        {
+            if (count > 0) cuts.Add(Stopwatch.GetTimestamp());
+        }
+        ScrewController.OnPieceCut += OnCut;
+        int code = GameWindow.Run(host, new WindowOptions(width, height, MaxFrames: frames, KeepInputSource: true));
+        ScrewController.OnPieceCut -= OnCut;
+        Console.WriteLine($"clock {Stopwatch.Frequency}");
+        foreach (var t in cuts) Console.WriteLine($"cut {t}");
+        return code;
+    }
+}
