@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Effects;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -118,6 +119,10 @@ public sealed class DrawList
             {
                 case MeshFilter f: filter ??= f; break;
                 case MeshRenderer r: renderer ??= r; break;
+                case RigidBody body when body.TryGetRenderPose(out var position, out var rotation):
+                    // Drawn between its physics poses; its children follow through the matrix.
+                    world = Matrix4x4.CreateScale(transform.LossyScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+                    break;
                 case Camera c when c.IsLive: _cameras.Add(c); break;
                 case Light l when l.IsLive && Light == null: Light = l; break;
                 case ParticleSystem p when p.IsLive && p.ParticleCount > 0: Particles.Add(p); break;

@@ -14,7 +14,7 @@ internal readonly struct ViewFrustum
 
     public ViewFrustum(Camera camera, float aspect)
     {
-        _eye = camera.Transform.Position;
+        _eye = camera.DrawnPosition;
         _toView = Quaternion.Inverse(camera.Transform.Rotation);
         _near = camera.nearClip;
         _far = camera.farClip;

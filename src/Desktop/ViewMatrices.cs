@@ -11,7 +11,12 @@ namespace Desktop;
 internal static class ViewMatrices
 {
     /// <summary>World to view (row vectors, System.Numerics style).</summary>
-    public static Matrix4x4 View(Camera camera) => camera.Transform.WorldToLocalUnscaled();
+    public static Matrix4x4 View(Camera camera)
+    {
+        // From where the camera is drawn, which follows the blend of a body it keeps an offset from.
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(camera.Transform.Rotation) * Matrix4x4.CreateTranslation(camera.DrawnPosition), out var view);
+        return view;
+    }
 
     /// <summary>View to clip space with depth in -1..1 at near..far, for row vectors.</summary>
     public static Matrix4x4 Projection(Camera camera, float aspect)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Effects;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -78,6 +79,31 @@ public class DrawListTests
         var expected = child.Transform.LocalToWorld;
         Assert.True(Vector3.Distance(expected.Translation, item.World.Translation) < 1e-5f);
         Assert.Equal(new Vector3(2, 2, 3), item.World.Translation);
+    }
+
+    [Fact]
+    public void A_body_between_physics_steps_is_drawn_at_its_blend_with_its_children_and_the_camera_following_it()
+    {
+        using var world = new World();
+        var camera = world.AddCamera();
+        var screw = world.AddMesh("screw", Vector3.Zero, world.Red);
+        var body = screw.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        world.AddMesh("blade", new Vector3(1, 0, 0), world.Red, screw.Transform);
+        camera.DrawFollow = body;
+        // One step moves the screw 1 down; a quarter of the next step has passed when it is drawn.
+        body.MovePosition(new Vector3(0, -1, 0));
+        world.Host.Step(0.025f);
+
+        Assert.True(body.TryGetRenderPose(out var drawn, out _));
+        Assert.True(Vector3.Distance(new Vector3(0, -0.25f, 0), drawn) < 1e-5f);
+        var list = world.Gather();
+        Assert.Equal(2, list.Opaque.Count);
+        var ys = new[] { list.Opaque[0].World.Translation.Y, list.Opaque[1].World.Translation.Y };
+        Assert.All(ys, y => Assert.Equal(-0.25f, y, 4));
+        Assert.Equal(-1f, screw.Transform.Position.Y);
+        Assert.True(Vector3.Distance(new Vector3(0, 0.75f, -10), camera.DrawnPosition) < 1e-5f);
+        Assert.Equal(new Vector3(0, 0, -10), camera.Transform.Position);
     }
 
     [Fact]

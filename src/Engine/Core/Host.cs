@@ -124,6 +124,14 @@ public sealed class Host : IDisposable
         scene.Routines.ResumeAll();
         RunAfterFrameHooks(scene);
         scene.FlushDestroys();
+        UpdateRenderPoses(scene);
+    }
+
+    /// <summary>Bodies are drawn between their last two physics poses, by the part of a step the accumulator holds.</summary>
+    private void UpdateRenderPoses(Scene scene)
+    {
+        float step = Time.FixedDeltaTime;
+        scene.Physics.UpdateRenderPoses(step > 0f ? (float)(_physicsAccumulator / step) : 1f);
     }
 
     /// <summary>Runs <paramref name="frames"/> frames with the fixed frame time.</summary>

@@ -30,6 +30,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly BodySync _sync;
     private readonly PairTracker _pairs;
     private readonly EventDispatcher _dispatcher = new();
+    private readonly RenderPoses _renderPoses = new();
     private readonly DynamicTree.RayCastFilterPre _raySolidOnly;
     private bool _stepping;
     private bool _disposed;
@@ -41,7 +42,7 @@ public sealed class PhysicsWorld : IDisposable
         _world.Gravity = new JVector(0f, -9.81f, 0f);
         _pairs = new PairTracker(_world);
         _registry = new BodyRegistry(_world, _pairs);
-        _sync = new BodySync(_registry);
+        _sync = new BodySync(_registry, _renderPoses);
         _raySolidOnly = IsSolidCollider;
     }
 
@@ -101,6 +102,16 @@ public sealed class PhysicsWorld : IDisposable
         {
             _stepping = false;
         }
+    }
+
+    /// <summary>
+    /// Blends the bodies that the last step moved <paramref name="fraction"/> (0..1) of the way from their pose at its
+    /// start to the one at its end, for drawing (see <see cref="RigidBody.TryGetRenderPose"/>). The host calls it after
+    /// every frame with the part of a step its accumulator holds.
+    /// </summary>
+    public void UpdateRenderPoses(float fraction)
+    {
+        if (!_disposed) _renderPoses.Update(Math.Clamp(fraction, 0f, 1f));
     }
 
     /// <summary>

@@ -85,6 +85,28 @@ public sealed class RigidBody : Component
     /// <summary>Asks the body to turn to <paramref name="rotation"/> (world space) during the next physics step, as <see cref="MovePosition"/>.</summary>
     public void MoveRotation(Quaternion rotation) => PendingRotation = Quaternion.Normalize(rotation);
 
+    /// <summary>
+    /// Where the body is drawn this frame, when that is not its pose: between its poses at the start and the end of
+    /// the last physics step, by the part of a step that has passed since (frames and steps do not line up). False
+    /// when the body is drawn at its pose: it did not move in that step, or code placed it since (a teleport does not
+    /// smear). Logic, contacts and tests use the pose itself; only drawing, and what draws from it, use this.
+    /// </summary>
+    public bool TryGetRenderPose(out Vector3 position, out Quaternion rotation)
+    {
+        if (State is { DrawState: DrawState.Blending } state)
+        {
+            position = state.DrawPosition;
+            rotation = state.DrawRotation;
+            return true;
+        }
+        position = default;
+        rotation = default;
+        return false;
+    }
+
+    /// <summary>The world position the body is drawn at this frame (see <see cref="TryGetRenderPose"/>).</summary>
+    public Vector3 RenderPosition => TryGetRenderPose(out var position, out _) ? position : Transform.Position;
+
     /// <summary>The physics side while the body is in the world; null while it is idle.</summary>
     internal BodyState? State { get; set; }
 

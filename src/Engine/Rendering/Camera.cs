@@ -52,6 +52,25 @@ public sealed class Camera : Component
 
     private Screen Screen => SceneObject.Scene.Host.Screen;
 
+    /// <summary>
+    /// A body that this camera keeps a fixed offset from in code. Bodies are drawn between their physics poses
+    /// (<see cref="RigidBody.TryGetRenderPose"/>), so the camera is drawn shifted by the same blend and keeps framing the
+    /// body where it is drawn. Null (the default): drawn where it is. Not a designer field: set by code.
+    /// </summary>
+    public RigidBody? DrawFollow { get; set; }
+
+    /// <summary>The world position the camera is drawn from this frame (see <see cref="DrawFollow"/>).</summary>
+    public Vector3 DrawnPosition
+    {
+        get
+        {
+            var position = Transform.Position;
+            var follow = DrawFollow;
+            if (follow != null && follow.TryGetRenderPose(out var drawn, out _)) position += drawn - follow.Transform.Position;
+            return position;
+        }
+    }
+
     /// <summary>World-to-view matrix (view space: x right, y up, z forward).</summary>
     public Matrix4x4 ViewMatrix => Transform.WorldToLocalUnscaled();
 

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
 
 namespace Controllers;
 
@@ -14,6 +16,8 @@ public sealed class CameraController : Behaviour
     public float shakePower = 0.3f;
 
     private Transform _node = null!;
+    private Camera? _camera;
+    private RigidBody? _followBody;
     private Vector3 _difference;
     private bool _isShaking;
 
@@ -21,6 +25,8 @@ public sealed class CameraController : Behaviour
     {
         _node = Transform;
         _difference = _node.Position - _followTarget.Position;
+        _camera = GetComponent<Camera>();
+        _followBody = _followTarget.SceneObject.GetComponent<RigidBody>();
     }
 
     protected override void OnFrame()
@@ -30,6 +36,8 @@ public sealed class CameraController : Behaviour
 
     protected override void OnAfterFrame()
     {
+        // While following, the camera is drawn at the offset from where the target is drawn between physics steps.
+        if (_camera != null) _camera.DrawFollow = _isShaking ? null : _followBody;
         if (_isShaking) return;
         _node.Position = _followTarget.Position + _difference;
     }

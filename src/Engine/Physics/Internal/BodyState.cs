@@ -67,6 +67,15 @@ internal sealed class BodyState
 
     public bool MassDirty;
 
+    /// <summary>Drawing between steps (see <see cref="RenderPoses"/>): the pose at the last step's start, the blend.</summary>
+    public DrawState DrawState;
+    public Vector3 DrawFromPosition;
+    public Quaternion DrawFromRotation = Quaternion.Identity;
+    public Vector3 DrawPosition;
+    public Quaternion DrawRotation = Quaternion.Identity;
+    /// <summary>The transform's chain version when the step's end pose was synced; a later one means code moved it.</summary>
+    public long DrawVersion;
+
     /// <summary>
     /// Takes the shapeless body out of the simulation until <see cref="PlaceAt"/>: still and weightless in the motion
     /// type it had, so a dynamic body stays awake and comes back awake, as a new one would, while the others sleep.
@@ -93,6 +102,7 @@ internal sealed class BodyState
         JitterRotation = Jitter.Orientation;
         IsMoving = false;
         HasMoveVelocity = false;
+        if (DrawState == DrawState.Blending) DrawState = DrawState.Placed;
         MovesPosition = false;
         MovesRotation = false;
     }

@@ -13,11 +13,17 @@ namespace Engine.Physics.Internal;
 internal sealed class BodySync
 {
     private readonly BodyRegistry _registry;
+    private readonly RenderPoses _renderPoses;
 
-    public BodySync(BodyRegistry registry) => _registry = registry;
+    public BodySync(BodyRegistry registry, RenderPoses renderPoses)
+    {
+        _registry = registry;
+        _renderPoses = renderPoses;
+    }
 
     public void BeforeStep(float dt)
     {
+        _renderPoses.BeginStep();
         var bodies = _registry.Bodies.Span;
         for (int i = 0; i < bodies.Length; i++)
         {
@@ -101,6 +107,9 @@ internal sealed class BodySync
         body.MovesRotation = component.PendingRotation.HasValue;
         body.TargetPosition = component.PendingPosition ?? position;
         body.TargetRotation = component.PendingRotation ?? rotation;
+        // Drawn from where its transform is now, also when code moved it since the last step.
+        body.DrawFromPosition = position;
+        body.DrawFromRotation = rotation;
         component.PendingPosition = null;
         component.PendingRotation = null;
         body.IsMoving = true;
@@ -135,11 +144,16 @@ internal sealed class BodySync
         if (!moved && !turned) return;
         body.JitterPosition = position;
         body.JitterRotation = rotation;
+        // It started the step where it was synced before it.
+        body.DrawFromPosition = body.SyncedPosition;
+        body.DrawFromRotation = body.SyncedRotation;
+        _renderPoses.Moving(body);
         var transform = body.Transform;
         if (moved) transform.Position = position.ToNumerics();
         if (turned) transform.Rotation = rotation.ToNumerics();
         PhysicsMath.WorldPose(transform, out body.SyncedPosition, out body.SyncedRotation);
         body.SyncedVersion = transform.ChainVersion;
+        _renderPoses.Moved(body);
         _registry.MarkMoved(body);
     }
 
@@ -153,11 +167,13 @@ internal sealed class BodySync
         if (!jitter.Orientation.Equals(jr)) jitter.Orientation = jr;
         body.JitterPosition = jp;
         body.JitterRotation = jr;
+        _renderPoses.Moving(body);
         var transform = body.Transform;
         if (body.MovesPosition) transform.Position = body.TargetPosition;
         if (body.MovesRotation) transform.Rotation = body.TargetRotation;
         PhysicsMath.WorldPose(transform, out body.SyncedPosition, out body.SyncedRotation);
         body.SyncedVersion = transform.ChainVersion;
+        _renderPoses.Moved(body);
     }
 
     private static void Stop(BodyState body)
