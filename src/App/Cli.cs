@@ -5,7 +5,7 @@ namespace App;
 
 /// <summary>
 /// The screwfall command: <c>screwfall [--scene NAME] [--headless --frames N] [--autoplay] [--seed N] [--data-dir DIR]
-/// [--screenshot FILE --screenshot-frame N] [--size WxH] [--no-analytics] [--mute]</c>.
+/// [--screenshot FILE --screenshot-frame N [--screenshot-count K]] [--size WxH] [--no-analytics] [--mute]</c>.
 /// Bad arguments print one line and exit with <see cref="ExitCodes.Usage"/>.
 /// </summary>
 public static class Cli
@@ -21,6 +21,7 @@ public static class Cli
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved data (default: the user's data folder)" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of one frame to this file and exit" };
         var screenshotFrame = new Option<int>("--screenshot-frame") { Description = "Frame to capture for --screenshot", DefaultValueFactory = _ => 60 };
+        var screenshotCount = new Option<int>("--screenshot-count") { Description = "Consecutive frames to capture, written as FILE-1.png, FILE-2.png...", DefaultValueFactory = _ => 1 };
         var size = new Option<string?>("--size") { Description = "Window size as WxH, e.g. 540x960" };
         var noAnalytics = new Option<bool>("--no-analytics") { Description = "Record no analytics events" };
         var mute = new Option<bool>("--mute") { Description = "Turn the sound off (saved, like the M key)" };
@@ -29,7 +30,7 @@ public static class Cli
 
         var root = new RootCommand("Screwfall: hold to spin the screw, cut the ropes, dodge the obstacles.")
         {
-            scene, headless, frames, autoplay, seed, dataDir, screenshot, screenshotFrame, size, noAnalytics, mute, leak, soak,
+            scene, headless, frames, autoplay, seed, dataDir, screenshot, screenshotFrame, screenshotCount, size, noAnalytics, mute, leak, soak,
         };
         var setup = new Setup.SetupOptions();
         foreach (var option in setup.All) root.Options.Add(option);
@@ -59,6 +60,7 @@ public static class Cli
             DataDir = parsed.GetValue(dataDir),
             ScreenshotPath = parsed.GetValue(screenshot),
             ScreenshotFrame = parsed.GetValue(screenshotFrame),
+            ScreenshotCount = parsed.GetValue(screenshotCount),
             Width = width,
             Height = height,
             SizeGiven = parsed.GetResult(size) != null,
@@ -75,9 +77,9 @@ public static class Cli
             error.WriteLine("screwfall: --soak needs at least one level");
             return ExitCodes.Usage;
         }
-        if (options.Frames is < 0 || options.ScreenshotFrame < 0)
+        if (options.Frames is < 0 || options.ScreenshotFrame < 0 || options.ScreenshotCount < 1)
         {
-            error.WriteLine("screwfall: frame counts cannot be negative");
+            error.WriteLine("screwfall: frame counts cannot be negative, and --screenshot-count needs at least 1");
             return ExitCodes.Usage;
         }
         return GameRunner.Run(options, output, error);

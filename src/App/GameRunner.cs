@@ -78,5 +78,6 @@ public static class GameRunner
             Icon: new WindowIcon(Icons.GameIcon.WindowSize, Icons.GameIcon.RenderRgba(Icons.GameIcon.WindowSize)),
             // A screenshot is taken at the size asked for, so it repeats whatever window came before.
             RememberPlacement: !options.SizeGiven && options.ScreenshotPath == null,
-            CacheFolder: DataFolder.Resolve(AppName, options.DataDir)));
+            CacheFolder: DataFolder.Resolve(AppName, options.DataDir),
+            ScreenshotCount: options.ScreenshotCount));
 }

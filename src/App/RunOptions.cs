@@ -12,6 +12,7 @@ public sealed record RunOptions
     public string? DataDir { get; init; }
     public string? ScreenshotPath { get; init; }
     public int ScreenshotFrame { get; init; } = 60;
+    public int ScreenshotCount { get; init; } = 1;
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     /// <summary>--size was given: the window opens at that size instead of its remembered placement.</summary>

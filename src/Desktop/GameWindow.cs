@@ -74,6 +74,7 @@ public static class GameWindow
     {
         int appliedFps = 0;
         int screenshotFrame = Math.Max(1, options.ScreenshotFrame);
+        int shots = 0;
         long last = Stopwatch.GetTimestamp();
         for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
         {
@@ -96,14 +97,14 @@ public static class GameWindow
             Raylib.BeginDrawing();
             renderer.Draw(host.Scene, host.Screen);
             controls.DrawOverlay(host.Screen);
-            bool saved = shoot && Screenshot.Save(options.ScreenshotPath!, host.Log);
+            bool saved = shoot && Screenshot.Save(options.ScreenshotFile(++shots), host.Log);
             long work = Stopwatch.GetTimestamp() - start;
             Raylib.EndDrawing();
 
             long now = Stopwatch.GetTimestamp();
             stats?.Add(frame, work, now - last, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, renderer.Uploads);
             last = now;
-            if (shoot) return saved ? 0 : 1;
+            if (shoot && (!saved || shots >= options.ScreenshotCount)) return saved ? 0 : 1;
             if (options.MaxFrames is { } max && frame >= max) break;
         }
         return 0;

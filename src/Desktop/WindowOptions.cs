@@ -14,6 +14,19 @@ namespace Desktop;
 /// <param name="RememberPlacement">Opens where the settings store says the window was (else at the size given, scaled for
 /// high DPI) and remembers the placement when the window closes.</param>
 /// <param name="CacheFolder">Where start-up work worth keeping (the UI font's atlas) is cached; none: redone every start.</param>
+/// <param name="ScreenshotCount">
+/// Consecutive frames to capture from <paramref name="ScreenshotFrame"/> on; more than one are written as
+/// <c>name-1.png</c>, <c>name-2.png</c>... beside <paramref name="ScreenshotPath"/>, to show motion frame by frame.
+/// </param>
 public sealed record WindowOptions(int Width = 540, int Height = 960, string Title = "Screwfall", string? ScreenshotPath = null,
     int ScreenshotFrame = 0, int? MaxFrames = null, bool KeepInputSource = false, WindowIcon? Icon = null,
-    bool RememberPlacement = false, string? CacheFolder = null);
+    bool RememberPlacement = false, string? CacheFolder = null, int ScreenshotCount = 1)
+{
+    /// <summary>Where the <paramref name="shot"/>-th capture (from 1) is written.</summary>
+    public string ScreenshotFile(int shot)
+    {
+        if (ScreenshotCount <= 1 || ScreenshotPath == null) return ScreenshotPath!;
+        var folder = Path.GetDirectoryName(ScreenshotPath) ?? "";
+        return Path.Combine(folder, $"{Path.GetFileNameWithoutExtension(ScreenshotPath)}-{shot}{Path.GetExtension(ScreenshotPath)}");
+    }
+}

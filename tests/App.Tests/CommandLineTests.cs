@@ -20,6 +20,7 @@ public class CommandLineTests
         { ["--size", "wide"], "--size" },
         { ["--seed", "1.5"], "1.5" },
         { ["--headless", "--frames", "-3"], "negative" },
+        { ["--screenshot", "shot.png", "--screenshot-count", "0"], "--screenshot-count" },
     };
 
     [Theory]
