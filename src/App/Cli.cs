@@ -38,7 +38,7 @@ public static class Cli
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
-            error.WriteLine("screwfall: " + OneLine(parsed.Errors[0].Message) + " (see --help)");
+            error.WriteLine("screwfall: " + UsageWords.Plain(OneLine(parsed.Errors[0].Message)) + " (see --help)");
             return ExitCodes.Usage;
         }
         if (IsHelpOrVersion(args))

@@ -33,7 +33,7 @@ public static class GameRunner
                 return ExitCodes.Usage;
             }
             host.LoadScene(build, options.Scene);
-            return options.Headless ? RunHeadless(host, options, output) : RunWindow(host, options);
+            return options.Headless ? RunHeadless(host, options, output, error) : RunWindow(host, options);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -46,7 +46,9 @@ public static class GameRunner
     {
         var log = new EngineLog { Echo = error };
         var folder = DataFolder.Resolve(AppName, options.DataDir);
-        var settings = SettingsStore.Open(folder, log);
+        if (folder == null)
+            log.Warning("No data folder: HOME and XDG_DATA_HOME are unset or not absolute paths; progress is kept for this run only (use --data-dir DIR to save it).");
+        var settings = folder == null ? SettingsStore.InMemory(log) : SettingsStore.Open(folder, log);
         if (options.Mute) settings.SetString(Sound.GameSounds.MutedKey, "1");
         int seed = options.Seed ?? Environment.TickCount;
         IInputSource input = options.Autoplay ? new AutoPlayer(seed, options.LeakChance) : new ScriptedInput();
@@ -62,13 +64,23 @@ public static class GameRunner
         });
     }
 
-    private static int RunHeadless(Host host, RunOptions options, TextWriter output)
+    private static int RunHeadless(Host host, RunOptions options, TextWriter output, TextWriter error)
     {
         int frames = options.Frames ?? RunOptions.DefaultHeadlessFrames;
         host.Run(frames);
         var scene = host.Scene!;
         string summary = options.Scene == "game" ? RunSummary.Describe(scene) : $"scene={options.Scene}";
-        output.WriteLine($"{summary} frames={frames}");
+        try
+        {
+            output.WriteLine($"{summary} frames={frames}");
+            output.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A closed standard output shows as a denied access; either way the result had nowhere to go.
+            error.WriteLine("screwfall: the result cannot be written: standard output is closed or full");
+            return ExitCodes.Failed;
+        }
         return ExitCodes.Ok;
     }
 

@@ -16,7 +16,7 @@ public static class SoakCommand
         // Without --data-dir a soak run must not touch the player's own progress.
         var settings = options.DataDir == null
             ? SettingsStore.InMemory(log)
-            : SettingsStore.Open(DataFolder.Resolve(GameRunner.AppName, options.DataDir), log);
+            : SettingsStore.Open(DataFolder.Resolve(GameRunner.AppName, options.DataDir)!, log);
         var soak = new SoakOptions
         {
             Levels = options.SoakLevels ?? 0,

@@ -42,7 +42,7 @@ public static class GameWindow
                 host.Log.Error(reason);
                 return NoWindow;
             }
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            RaylibLog.RouteTo(host.Log);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         }

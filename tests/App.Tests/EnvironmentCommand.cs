@@ -39,5 +39,24 @@ internal static class EnvironmentCommand
         return new Result(process.ExitCode, output.Result, error.Result);
     }
 
+    /// <summary>Runs a /bin/sh command line (for redirections a process start cannot make); $DOTNET names the host.</summary>
+    public static Result RunShell(string commandLine)
+    {
+        var start = new ProcessStartInfo("/bin/sh", ["-c", commandLine])
+        {
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.Environment["DOTNET"] = DotnetHost();
+        using var process = Process.Start(start)!;
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            process.Kill();
+            throw new TimeoutException($"sh -c {commandLine} did not end within 120 s");
+        }
+        return new Result(process.ExitCode, "", error.Result);
+    }
+
     private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
 }

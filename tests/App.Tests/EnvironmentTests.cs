@@ -14,7 +14,9 @@ public class EnvironmentTests
     public static TheoryData<string, string[], int, string[]> Failures => new()
     {
         { "unknown option", ["--bogus"], ExitCodes.Usage, ["--bogus"] },
-        { "frame count that is not a number", ["--headless", "--frames", "ten"], ExitCodes.Usage, ["ten"] },
+        { "frame count that is not a number", ["--headless", "--frames", "ten"], ExitCodes.Usage, ["ten", "whole number"] },
+        { "seed too large", ["--headless", "--seed", "99999999999"], ExitCodes.Usage, ["99999999999", "whole number"] },
+        { "chance that is not a number", ["--headless", "--leak", "x"], ExitCodes.Usage, ["'x'", "a number"] },
         { "no display", [], ExitCodes.NoDisplay, ["DISPLAY", "--headless"] },
         { "display that does not answer", ["--frames", "5"], ExitCodes.NoDisplay, [":987", "--headless"] },
     };
@@ -37,6 +39,8 @@ public class EnvironmentTests
         var line = Assert.Single(result.ErrLines);
         Assert.StartsWith("screwfall: ", line);
         foreach (var word in mentioned) Assert.Contains(word, line);
+        // Words for the player, not the names of the program's types.
+        Assert.DoesNotContain("System.", line);
         Assert.DoesNotContain("   at ", result.Err);
     }
 
@@ -62,6 +66,43 @@ public class EnvironmentTests
         finally
         {
             File.Delete(file);
+        }
+    }
+
+    [SkippableTheory]
+    [InlineData(">&-")]          // closed
+    [InlineData("> /dev/full")]  // every write fails: no space left
+    public void A_standard_output_that_cannot_be_written_is_one_plain_line(string redirect)
+    {
+        Skip.IfNot(File.Exists("/bin/sh") && File.Exists("/dev/full"), "needs a POSIX shell and /dev/full");
+        var dll = Path.Combine(AppContext.BaseDirectory, "screwfall.dll");
+        var result = EnvironmentCommand.RunShell($"exec \"$DOTNET\" '{dll}' --headless --frames 10 --no-analytics {redirect}");
+
+        Assert.True(result.Code == ExitCodes.Failed, $"exit code {result.Code}\n{result.Err}");
+        var line = Assert.Single(result.ErrLines, l => l.StartsWith("screwfall: "));
+        Assert.Contains("standard output", line);
+        Assert.DoesNotContain("Exception", result.Err);
+    }
+
+    [Theory]
+    [InlineData("relative")]
+    [InlineData("./relative")]
+    public void A_relative_home_is_ignored_and_nothing_is_saved_into_the_current_folder(string home)
+    {
+        var stem = $"screwfall-home-{Guid.NewGuid():N}";
+        var relative = home.Replace("relative", stem);
+        try
+        {
+            var result = EnvironmentCommand.Run(new Dictionary<string, string?> { ["HOME"] = relative, ["XDG_DATA_HOME"] = relative + "/xdg" },
+                "--headless", "--autoplay", "--leak", "1", "--frames", "3000", "--seed", "3");
+
+            Assert.True(result.Code == ExitCodes.Ok, $"exit code {result.Code}\n{result.Err}");
+            Assert.Single(result.ErrLines, l => l.Contains("No data folder") && l.Contains("--data-dir"));
+            Assert.False(Directory.Exists(stem), $"saved data went into the current folder: {Path.GetFullPath(stem)}");
+        }
+        finally
+        {
+            if (Directory.Exists(stem)) Directory.Delete(stem, recursive: true);
         }
     }
 }

@@ -3,13 +3,17 @@ using Engine.Core;
 /// <summary>
 /// Where and whether the analytics stand-ins record, given to the host in its options
 /// (<c>HostOptions.Services</c>) and fixed for its lifetime. Events go to <see cref="FileName"/> in
-/// <see cref="DataFolder"/>, one JSON object a line, only while <see cref="Enabled"/> is true, the folder is set
+/// <see cref="DataFolder"/>, one JSON object a line (at most <see cref="MaxFileBytes"/> a file, one older file kept), only while <see cref="Enabled"/> is true, the folder is set
 /// and the settings store does not hold <see cref="OffSettingKey"/> = <see cref="OffSettingValue"/>. Nothing is
 /// ever sent over the network. A host given none records nothing (it has no folder).
 /// </summary>
 public sealed class AnalyticsConfig
 {
     public const string FileName = "analytics.jsonl";
+
+    /// <summary>The events file's largest size; a full file is renamed with <see cref="OlderSuffix"/> and a new one begun.</summary>
+    public const long MaxFileBytes = 1 << 20;
+    public const string OlderSuffix = ".1";
 
     /// <summary>Settings key with which the player turns recording off.</summary>
     public const string OffSettingKey = "AnalyticsOff";

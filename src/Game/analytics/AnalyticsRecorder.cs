@@ -23,6 +23,7 @@ public sealed class AnalyticsRecorder
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            RotateIfFull(path, line.Length + 1);
             File.AppendAllText(path, line + "\n");
             return true;
         }
@@ -32,5 +33,13 @@ public sealed class AnalyticsRecorder
             Log.Warning($"Analytics ({_sdk}) cannot record to {path}: {e.Message}. Recording is off for this run.");
             return false;
         }
+    }
+
+    /// <summary>Keeps the events within bounds: a full file becomes the one older file, replacing the last one.</summary>
+    private static void RotateIfFull(string path, int adding)
+    {
+        var file = new FileInfo(path);
+        if (file.Exists && file.Length + adding > AnalyticsConfig.MaxFileBytes)
+            File.Move(path, path + AnalyticsConfig.OlderSuffix, overwrite: true);
     }
 }

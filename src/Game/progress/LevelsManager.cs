@@ -20,9 +20,10 @@ public sealed class LevelsManager : Behaviour
 
     public void Initialize() => Level = DataSaver.GetIntProperty(LevelKey, 1);
 
+    /// <summary>The next level, saved at once; the highest level stays the highest rather than wrap below zero.</summary>
     public void NextLevel()
     {
-        Level++;
+        if (Level < int.MaxValue) Level++;
         DataSaver.SaveProperty(LevelKey, Level);
     }
 

@@ -5,25 +5,35 @@ namespace Engine.Tests.Data;
 
 public class DataFolderAndJsonTests
 {
-    [Fact]
-    public void The_data_folder_is_the_override_else_under_xdg_data_home_else_under_local_share()
+    /// <summary>XDG_DATA_HOME, HOME, and the folder expected (null: none, so nothing is saved).</summary>
+    public static TheoryData<string?, string?, string?> Environments => new()
     {
-        var saved = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        { "/tmp/xdg", "/home/p", "/tmp/xdg/screwfall" },
+        { null, "/home/p", "/home/p/.local/share/screwfall" },
+        { "", "/home/p", "/home/p/.local/share/screwfall" },
+        // Relative values would save into the folder the game was started from: ignored.
+        { "xdg", "/home/p", "/home/p/.local/share/screwfall" },
+        { "/tmp/xdg", "home", "/tmp/xdg/screwfall" },
+        { "./xdg", "home", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Environments))]
+    public void The_data_folder_is_under_an_absolute_xdg_data_home_else_an_absolute_home(string? xdg, string? home, string? expected)
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return;
+        var (savedXdg, savedHome) = (Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetEnvironmentVariable("HOME"));
         try
         {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+            Environment.SetEnvironmentVariable("HOME", home);
+            Assert.Equal(expected, DataFolder.Resolve("screwfall"));
             Assert.Equal(Path.GetFullPath("some/dir"), DataFolder.Resolve("screwfall", "some/dir"));
-            if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return;
-
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/tmp/xdg");
-            Assert.Equal("/tmp/xdg/screwfall", DataFolder.Resolve("screwfall"));
-
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            Assert.Equal(Path.Combine(home, ".local", "share", "screwfall"), DataFolder.Resolve("screwfall"));
         }
         finally
         {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", savedXdg);
+            Environment.SetEnvironmentVariable("HOME", savedHome);
         }
     }
 

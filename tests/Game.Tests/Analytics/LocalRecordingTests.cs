@@ -62,6 +62,23 @@ public sealed class LocalRecordingTests : IDisposable
         Assert.Equal(6, Lines().Count);
     }
 
+    [Fact]
+    public void A_full_file_becomes_the_one_older_file_so_recording_stays_within_bounds()
+    {
+        Directory.CreateDirectory(Folder);
+        var older = FilePath + AnalyticsConfig.OlderSuffix;
+        File.WriteAllText(older, "oldest\n");
+        var full = new string('x', (int)AnalyticsConfig.MaxFileBytes - 10) + "\n";
+        File.WriteAllText(FilePath, full);
+
+        using (var world = World()) world.Step();
+
+        Assert.Equal(full, File.ReadAllText(older));
+        Assert.Equal(3, Lines().Count);
+        Assert.Equal([AnalyticsConfig.FileName, AnalyticsConfig.FileName + AnalyticsConfig.OlderSuffix],
+            Directory.GetFiles(Folder).Select(Path.GetFileName).Order());
+    }
+
     public enum Off { Flag, Setting, NoFolder }
 
     [Theory]

@@ -89,6 +89,26 @@ public class LevelsAndScoreTests
     }
 
     [Theory]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)] // the highest level stays, never wrapping to a negative one
+    public void The_next_level_is_stored_and_saturates_at_the_highest(int stored, int next)
+    {
+        using var folder = new TempFolder();
+        var log = new EngineLog { Echo = null };
+        var store = SettingsStore.Open(folder.Path, log);
+        store.SetString(LevelsManager.LevelKey, Convert.ToHexString(System.Text.Encoding.UTF8.GetBytes(stored.ToString())));
+        var p = new Progress();
+        using var world = World(p, store);
+        p.Levels.Initialize();
+
+        p.Levels.NextLevel();
+
+        Assert.Equal(next, p.Levels.Level);
+        var saved = SettingsStore.Open(folder.Path, log).GetString(LevelsManager.LevelKey);
+        Assert.Equal(next.ToString(), System.Text.Encoding.UTF8.GetString(Convert.FromHexString(saved)));
+    }
+
+    [Theory]
     [InlineData(3, 5, 5, false, "")]    // below the best
     [InlineData(5, 5, 5, false, "")]    // equal: nothing written
     [InlineData(6, 5, 6, true, "36")]   // beaten
