@@ -23,7 +23,6 @@ for rid in "${rids[@]}"; do
   # publish that could break at run time fails here instead.
   dotnet publish "$root/src/App/App.csproj" -c Release -r "$rid" --self-contained \
     -p:PublishSingleFile=true -p:PublishTrimmed=true -p:DebugType=none -p:DebugSymbols=false \
-    -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false \
     -o "$dir" --nologo -v quiet
   cp "$root/README.md" "$root/LICENSE" "$dir/"
   rm -f "$out/$name.tar.gz" "$out/$name.zip"

@@ -39,6 +39,16 @@ if dotnet pack "$root/src/App/App.csproj" -c Release -o "$feed" --nologo -v quie
 else
   fail "tool package" "$(tail -c 600 "$work/pack.log")"
 fi
+# Native libraries for the four desktop systems, Raylib in each, and none of the phone or other builds that the
+# native packages also ship.
+natives=$(unzip -Z1 "$feed/screwfall.$version.nupkg" 2>/dev/null | grep '/runtimes/.*/native/.' | sed 's|.*/runtimes/||')
+systems=$(echo "$natives" | cut -d/ -f1 | LC_ALL=C sort -u | tr '\n' ' ')
+raylibs=$(echo "$natives" | grep -ci '/native/\(lib\)\?raylib\.')
+if [ "$systems" = "linux-x64 osx-arm64 osx-x64 win-x64 " ] && [ "$raylibs" -eq 4 ]; then
+  pass "tool package natives for $systems"
+else
+  fail "tool package natives" "systems '$systems', $raylibs Raylib libraries"
+fi
 if dotnet tool install --tool-path "$tool" --add-source "$feed" --version "$version" screwfall >"$work/install.log" 2>&1; then
   pass "tool install"
 else
