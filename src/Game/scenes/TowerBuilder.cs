@@ -61,7 +61,7 @@ public static class TowerBuilder
     [
         new() { type = Generator.SegmentType.Default, material = materials.DefaultSegment, tag = TowerRope.DefaultTag, countBounds = new IntBounds(6, 12) },
         new() { type = Generator.SegmentType.Obstacle, material = materials.Obstacle, tag = "DangerSegment", countBounds = new IntBounds(2, 5) },
-        new() { type = Generator.SegmentType.Finish, material = materials.Finish[0], tag = TowerFinish.FinishTag, countBounds = new IntBounds(4, 6) },
+        new() { type = Generator.SegmentType.Finish, material = materials.Finish[0], tag = TowerFinish.FinishTag, countBounds = new IntBounds(2, 3) },
     ];
 
     /// <summary>A wide trigger box around the screw, from well above the screen's top to below its bottom.</summary>

@@ -6,22 +6,29 @@ using Engine.Rendering;
 namespace Scenes;
 
 /// <summary>
-/// The finish pot: a golden bowl below the last rows with a "Finish" trigger across its mouth and a "Stop" trigger
-/// near its bottom, where the screw comes to rest. Built hidden; the generator places and shows it.
+/// The finish pot: a golden bowl whose mouth sits just under the last finish row, with a "Finish" trigger inside its
+/// mouth and a "Stop" trigger near its bottom, where the screw comes to rest. Built hidden; the generator places and
+/// shows it, a fixed drop below the row after the last one.
 /// </summary>
 internal static class TowerFinish
 {
     public const string FinishTag = "Finish";
     public const string StopTag = "Stop";
 
+    // Height of the bowl's mouth above the pot's origin. The generator puts the origin 5 below the row after the
+    // last; this lifts the bowl up to the rope's end, so the slow-motion sink from the finish to "Stop" is short.
+    private const float MouthHeight = 5.2f;
+
     public static (SceneObject Pot, SceneObject Stop) Build(Transform parent, TowerMaterials materials)
     {
         var pot = new SceneObject("Finish Pot", parent);
-        Visual(pot.Transform, "Bowl", TowerMeshes.Lathe("Bowl", BowlProfile, 48), materials.PotWall);
-        Visual(pot.Transform, "Bowl Inside", TowerMeshes.Lathe("Bowl Inside", InsideProfile, 48), materials.PotInside);
-        Visual(pot.Transform, "Rim", TowerMeshes.Lathe("Rim", RimProfile, 48), materials.PotRim);
-        Trigger(pot.Transform, "Finish Trigger", FinishTag, new Vector3(0f, 0.3f, 0f), new Vector3(4.8f, 0.6f, 4.8f));
-        var stop = Trigger(pot.Transform, "Stop Trigger", StopTag, new Vector3(0f, -1.9f, 0f), new Vector3(3f, 0.3f, 3f));
+        var bowl = new SceneObject("Bowl", pot.Transform);
+        bowl.Transform.LocalPosition = new Vector3(0f, MouthHeight, 0f);
+        Visual(bowl.Transform, "Bowl Wall", TowerMeshes.Lathe("Bowl", BowlProfile, 48), materials.PotWall);
+        Visual(bowl.Transform, "Bowl Inside", TowerMeshes.Lathe("Bowl Inside", InsideProfile, 48), materials.PotInside);
+        Visual(bowl.Transform, "Rim", TowerMeshes.Lathe("Rim", RimProfile, 48), materials.PotRim);
+        Trigger(bowl.Transform, "Finish Trigger", FinishTag, new Vector3(0f, -0.3f, 0f), new Vector3(4.6f, 0.6f, 4.6f));
+        var stop = Trigger(bowl.Transform, "Stop Trigger", StopTag, new Vector3(0f, -2.1f, 0f), new Vector3(3f, 0.3f, 3f));
         pot.SetActive(false);
         return (pot, stop);
     }

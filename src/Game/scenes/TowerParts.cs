@@ -12,7 +12,7 @@ namespace Scenes;
 /// <param name="Screw">The screw; its transform is the camera's follow target.</param>
 /// <param name="Hider">The play-area volume, which follows the screw's height.</param>
 /// <param name="FinishPot">The finish pot (inactive until the generator places it); carries the "Finish" trigger.</param>
-/// <param name="StopTrigger">The "Stop" trigger near the bottom of the pot, a child of <paramref name="FinishPot"/>.</param>
+/// <param name="StopTrigger">The "Stop" trigger near the bottom of the pot, under <paramref name="FinishPot"/>.</param>
 /// <param name="DefaultSegmentMaterial">Material of ordinary segments.</param>
 /// <param name="ObstacleMaterial">Material of obstacle segments.</param>
 /// <param name="DefaultSegmentHideMaterial">Source of the fading copies for ordinary segments (transparent).</param>
