@@ -36,10 +36,10 @@ internal static class GameEffects
         system.playOnActivation = false;
         system.looping = false;
         system.duration = 0.05f;
-        system.burstCount = 14;
-        system.maxParticles = 14;
+        system.burstCount = 16;
+        system.maxParticles = 16;
         system.startSpeed = 3.5f;
-        system.startSize = 0.09f;
+        system.startSize = 0.14f;
         system.startLifetime = 0.45f;
         system.gravityModifier = 0.8f;
         system.spread = 1f;
