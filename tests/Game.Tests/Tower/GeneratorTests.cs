@@ -159,6 +159,43 @@ public class GeneratorTests
     }
 
     [Fact]
+    public void Every_level_s_finish_run_starts_with_the_first_finish_material()
+    {
+        using var world = new TowerWorld();
+        var generator = world.Generator;
+        for (int level = 0; level < 2; level++)
+        {
+            world.SwitchTo(State.Game);
+            generator.Complete();
+            // One finish row: the next would take the other material.
+            generator.CreateSegments();
+            var renderer = generator.RightSegments[^1].GetComponentInChildren<Engine.Rendering.MeshRenderer>()!;
+            Assert.Same(generator.finishMaterials[0], renderer.SharedMaterial);
+            world.SwitchTo(State.Menu);
+        }
+    }
+
+    [Fact]
+    public void Rows_follow_the_templates_heights_whatever_ystep_the_templates_carry()
+    {
+        const float Stale = 0.37f;
+        using var world = new TowerWorld(beforeFirstFrame: generator =>
+        {
+            foreach (var template in generator.segments) template.yStep = Stale;
+        });
+        var templates = world.Generator.segments;
+        var rows = world.Generator.RightSegments;
+        for (int row = 0; row < 49; row++)
+        {
+            float templateStep = templates[row].Transform.Position.Y - templates[row + 1].Transform.Position.Y;
+            Assert.NotEqual(Stale, templateStep, 3);
+            Assert.Equal(templateStep, rows[row].Transform.Position.Y - rows[row + 1].Transform.Position.Y, 4);
+        }
+        // The last template has no next one to measure against: it keeps its own.
+        Assert.Equal(Stale, rows[49].Transform.Position.Y - rows[50].Transform.Position.Y, 4);
+    }
+
+    [Fact]
     public void Reset_after_a_completed_level_hides_the_pot_and_builds_a_new_tower_from_the_pool()
     {
         using var world = new TowerWorld();

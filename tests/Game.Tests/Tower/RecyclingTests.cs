@@ -78,12 +78,18 @@ public class RecyclingTests
         Assert.NotSame(fading, obstacleFading);
         Assert.Same(fading, MaterialOf(column[5]));
 
+        // Both copies fade together: obstacle and finish segments as much as ordinary ones.
+        world.StepUntil(() => world.Host.Time.TimeAsDouble - start >= 0.5, maxFrames: 200);
+        Assert.InRange(fading.Color.A, 0.3f, 0.7f);
+        Assert.Equal(fading.Color.A, obstacleFading.Color.A);
+
         world.StepUntil(() => !column.Contains(passed[0]), maxFrames: 400);
         double elapsed = world.Host.Time.TimeAsDouble - start;
 
         // The first fade step counts the frame in which the fade started (here a frame at time scale 1).
         Assert.InRange(elapsed, 1.0 - 1.0 / 60.0 - 1e-4, 1.0 + 2.5 * world.Host.Time.DeltaTime);
         Assert.Equal(0f, fading.Color.A);
+        Assert.Equal(0f, obstacleFading.Color.A);
         Assert.All(passed, s => Assert.DoesNotContain(s, column));
         Assert.All(passed, s => Assert.False(s.SceneObject.ActiveSelf));
         Assert.Contains(cut, column);
@@ -137,6 +143,33 @@ public class RecyclingTests
             Assert.Equal(source.Name, MaterialOf(segment).Name);
             Assert.NotSame(source, MaterialOf(segment));
         }
+    }
+
+    [Fact]
+    public void A_later_cut_leaves_segments_already_fading_to_their_first_fade()
+    {
+        using var world = new TowerWorld();
+        var generator = world.Generator;
+        var column = generator.LeftSegments;
+        world.SwitchTo(State.GameOver);
+        var early = column[0];
+        generator.HideSegments(column[3], null);
+        var firstFade = MaterialOf(early);
+        world.Step(30);
+        float halfway = firstFade.Color.A;
+
+        generator.HideSegments(column[6], null);
+        var later = column[4];
+        Assert.Same(firstFade, MaterialOf(early));
+        Assert.NotSame(firstFade, MaterialOf(later));
+        world.Step(5);
+        Assert.True(MaterialOf(early).Color.A < halfway, "the fade went on, not over again");
+
+        // The first fade ends on time and takes its segments; the second keeps its own.
+        world.Step(30);
+        Assert.DoesNotContain(early, column);
+        Assert.Contains(later, column);
+        Assert.True(later.IsHiding);
     }
 
     [Fact]

@@ -117,5 +117,32 @@ public class ShatterTests
         Assert.All(effect.pieces, p => Assert.True(p.IsKinematic));
     }
 
+    [Fact]
+    public void A_shatter_piece_spins_about_z_three_times_in_ten_y_three_in_ten_and_x_otherwise()
+    {
+        using var world = new TowerWorld();
+        var generator = world.Generator;
+        var propeller = world.Screw.propellers[0].Transform;
+        world.SwitchTo(State.GameOver);
+        generator.CreateShatterPropeller(propeller, propeller.Position + Vector3.UnitZ);
+        var effect = generator.ShatterSlot(0)!;
+        var counts = new int[3];
+        int spins = 0;
+        for (int i = 0; i < 400; i++)
+        {
+            effect.Explode(propeller.Position);
+            foreach (var piece in effect.pieces)
+            {
+                var spin = piece.AngularVelocity;
+                counts[spin.X != 0 ? 0 : spin.Y != 0 ? 1 : 2]++;
+                spins++;
+            }
+        }
+        Assert.True(spins >= 1000);
+        Assert.InRange(counts[0] / (float)spins, 0.36f, 0.44f);
+        Assert.InRange(counts[1] / (float)spins, 0.26f, 0.34f);
+        Assert.InRange(counts[2] / (float)spins, 0.26f, 0.34f);
+    }
+
     private static int Effects(TowerWorld world) => world.World.Scene.FindAll<ShatterExplosion>(includeInactive: true).Count;
 }

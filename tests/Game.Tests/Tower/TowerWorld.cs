@@ -14,7 +14,8 @@ namespace Game.Tests.Tower;
 /// </summary>
 internal sealed class TowerWorld : IDisposable
 {
-    public TowerWorld(int seed = 1)
+    /// <param name="beforeFirstFrame">Changes scene data after creation, before the menu builds the first tower.</param>
+    public TowerWorld(int seed = 1, Action<Generator>? beforeFirstFrame = null)
     {
         World = new TestWorld(GameScene.Build, seed);
         var scene = World.Scene;
@@ -24,6 +25,7 @@ internal sealed class TowerWorld : IDisposable
         States = Single<GameStatesManager>(scene);
         Single<LevelsManager>(scene).piecesToComplete = int.MaxValue;
         Single<FeverController>(scene).partsToFever = int.MaxValue;
+        beforeFirstFrame?.Invoke(Generator);
         Step();
     }
 

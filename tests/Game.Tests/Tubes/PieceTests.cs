@@ -20,11 +20,12 @@ public class PieceTests
 
     private static RigidBody Body(Piece piece) => piece.GetComponent<RigidBody>()!;
 
+    /// <summary>The inner part sits 0.8 along the piece's -z; turned by the yaw, that is the outward direction.</summary>
     [Theory]
-    [InlineData(0f)]
-    [InlineData(90f)]
-    [InlineData(225f)]
-    public void Burst_flings_the_piece_outward_at_1_2_times_the_force_spinning_about_one_axis(float yaw)
+    [InlineData(0f, 0f, 0f, -6f)]
+    [InlineData(90f, -6f, 0f, 0f)]
+    [InlineData(225f, 4.2426f, 0f, 4.2426f)]
+    public void Burst_flings_the_piece_outward_at_1_2_times_the_force_spinning_about_one_axis(float yaw, float vx, float vy, float vz)
     {
         var (world, piece) = World(yaw, inner: new Vector3(0, 0, -0.8f));
         using var _ = world;
@@ -33,8 +34,7 @@ public class PieceTests
 
         var body = Body(piece);
         Assert.True(body.UseGravity);
-        var outward = Vector3.Normalize(piece._inner.Position - piece.Transform.Position);
-        TubeTests.AssertNear(outward * 6f, body.Velocity);
+        TubeTests.AssertNear(new Vector3(vx, vy, vz), body.Velocity);
         var spin = body.AngularVelocity;
         int axes = (spin.X != 0 ? 1 : 0) + (spin.Y != 0 ? 1 : 0) + (spin.Z != 0 ? 1 : 0);
         Assert.Equal(1, axes);
@@ -55,6 +55,40 @@ public class PieceTests
             seen.Add(spin.X != 0 ? 0 : spin.Y != 0 ? 1 : 2);
         }
         Assert.Equal(3, seen.Count);
+    }
+
+    [Fact]
+    public void A_bursts_spin_axis_is_z_three_times_in_ten_y_three_in_ten_and_x_otherwise()
+    {
+        var (world, piece) = World(inner: new Vector3(0, 0, -1));
+        using var _ = world;
+        var counts = new int[3];
+        const int Bursts = 3000;
+        for (int i = 0; i < Bursts; i++)
+        {
+            piece.Explode(1f);
+            var spin = Body(piece).AngularVelocity;
+            counts[spin.X != 0 ? 0 : spin.Y != 0 ? 1 : 2]++;
+        }
+        Assert.InRange(counts[0] / (float)Bursts, 0.36f, 0.44f);
+        Assert.InRange(counts[1] / (float)Bursts, 0.26f, 0.34f);
+        Assert.InRange(counts[2] / (float)Bursts, 0.26f, 0.34f);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(42)]
+    public void A_bursts_first_draw_from_the_game_seed_is_its_spin_rate(int seed)
+    {
+        var (world, piece) = World(inner: new Vector3(0, 0, -1));
+        using var _ = world;
+        world.Host.Random.Seed(seed);
+
+        piece.Explode(1f);
+
+        var spin = Body(piece).AngularVelocity;
+        Assert.Equal(new GameRandom(seed).Range(2f, 7f), spin.X + spin.Y + spin.Z);
     }
 
     [Fact]
@@ -79,7 +113,8 @@ public class PieceTests
 
         var body = Body(piece);
         Assert.True(body.UseGravity);
-        TubeTests.AssertNear(Vector3.Normalize(piece._inner.Position) * 4f, body.Velocity);
+        // The inner part is at (1, 2, 2) in the world: a third of that, times the force.
+        TubeTests.AssertNear(new Vector3(4f / 3f, 8f / 3f, 8f / 3f), body.Velocity);
         foreach (var c in new[] { body.AngularVelocity.X, body.AngularVelocity.Y, body.AngularVelocity.Z })
         {
             Assert.InRange(c, 0f, 179f);

@@ -33,16 +33,24 @@ public class TubeCreatorTests
 
     private static List<Tube> Tubes(TestWorld world) => world.Scene.FindAll<Tube>();
 
-    [Fact]
-    public void Three_tubes_from_radius_one_grow_by_a_third()
+    /// <summary>Tubes step by the smallest radius over their count, whatever the largest radius is.</summary>
+    public static TheoryData<int, float, float, float[]> RadiusCases => new()
     {
-        using var world = Build(new Settings(3, 1f, 2f, 6, 12));
+        { 3, 1f, 2f, [1f, 4f / 3f, 5f / 3f] },
+        { 4, 1f, 5f, [1f, 1.25f, 1.5f, 1.75f] },
+        { 2, 0.5f, 3f, [0.5f, 0.75f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(RadiusCases))]
+    public void Tubes_grow_from_the_smallest_radius_by_a_share_of_it(int count, float minRadius, float maxRadius, float[] expected)
+    {
+        using var world = Build(new Settings(count, minRadius, maxRadius, 6, 12));
 
         var tubes = Tubes(world);
 
-        Assert.Equal(3, tubes.Count);
-        float[] expected = [1f, 4f / 3f, 5f / 3f];
-        for (int i = 0; i < 3; i++)
+        Assert.Equal(count, tubes.Count);
+        for (int i = 0; i < count; i++)
         {
             Assert.Equal(expected[i], tubes[i].Radius, 5);
             TubeTests.AssertNear(new Vector3(expected[i], 3f, expected[i]), tubes[i].stem.LocalScale);
