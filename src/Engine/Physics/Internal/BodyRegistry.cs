@@ -175,6 +175,7 @@ internal sealed class BodyRegistry
     {
         if (collider.IsDirty) return;
         collider.IsDirty = true;
+        collider.Moves++;
         _dirty.Add(collider);
     }
 

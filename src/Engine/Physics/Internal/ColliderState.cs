@@ -61,6 +61,10 @@ internal sealed class ColliderState
     public Quaternion Rotation;
     public Vector3 Scale;
 
+    /// <summary>Counts the steps in which the collider moved or changed (its first dirty mark of each), and its resizes.</summary>
+    public int Moves;
+    public int Resizes;
+
     /// <summary>The transform's chain version when the placement was last checked; -1 to check it again.</summary>
     public long PlacedVersion = -1;
 }

@@ -26,4 +26,10 @@ internal struct PairState
     public ColliderState B;
     public PairKind Kind;
     public int Stamp;
+
+    // What proved the pair without the narrow phase, for PairBudget: how deep, and where both shapes were then.
+    public float Slack;
+    public System.Numerics.Vector3 CenterA, CenterB;
+    public System.Numerics.Quaternion RotationA, RotationB;
+    public int MovesA, MovesB, ResizesA, ResizesB;
 }

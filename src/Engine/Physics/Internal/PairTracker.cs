@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
@@ -87,7 +88,7 @@ internal sealed class PairTracker
             {
                 var key = arbiter.Handle.Data.Key;
                 if (!registry.TryGetCollider(key.Key1, out var a) || !registry.TryGetCollider(key.Key2, out var b)) continue;
-                if (Classify(a, b) == PairKind.Contact && IsSolverPair(a, b)) Confirm(a, b, PairKind.Contact);
+                if (Classify(a, b) == PairKind.Contact && IsSolverPair(a, b)) Confirm(a, b, PairKind.Contact, 0f);
             }
         }
     }
@@ -104,6 +105,7 @@ internal sealed class PairTracker
             var sink = new ProxySink(_candidates);
             var box = shape.WorldBoundingBox;
             tree.Query(ref sink, box);
+            SureOverlap.Place(c, out var center, out var rotation);
             for (int k = 0; k < _candidates.Count; k++)
             {
                 if (_candidates[k] is not ColliderShape { Owner: var d }) continue;
@@ -111,9 +113,11 @@ internal sealed class PairTracker
                 if (d.IsDirty && d.Id < c.Id) continue;
                 var kind = Classify(c, d);
                 if (kind == PairKind.None || (kind == PairKind.Contact && IsSolverPair(c, d))) continue;
+                if (!AlwaysNarrowPhase && StillProved(c, d, center, rotation)) continue;
                 // The tree's boxes are grown for motion; the shapes' own boxes rule out most candidates cheaply.
                 if (JBoundingBox.Disjoint(box, d.Shape!.WorldBoundingBox)) continue;
-                if ((!AlwaysNarrowPhase && SureOverlap.Test(c, d)) || Overlap(c, d)) Confirm(c, d, kind);
+                float slack = 0f;
+                if ((!AlwaysNarrowPhase && SureOverlap.Test(c, d, out slack)) || Overlap(c, d)) Confirm(c, d, kind, slack);
             }
         }
     }
@@ -140,7 +144,16 @@ internal sealed class PairTracker
         }
     }
 
-    private void Confirm(ColliderState c, ColliderState d, PairKind kind)
+    /// <summary>A touching pair whose overlap its last proof still covers (<see cref="PairBudget"/>) is confirmed as it is.</summary>
+    private bool StillProved(ColliderState c, ColliderState d, Vector3 center, Quaternion rotation)
+    {
+        ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, new PairKey(c.Id, d.Id));
+        if (Unsafe.IsNullRef(ref pair) || !PairBudget.Holds(pair, c, center, rotation)) return false;
+        pair.Stamp = _step;
+        return true;
+    }
+
+    private void Confirm(ColliderState c, ColliderState d, PairKind kind, float slack)
     {
         var (a, b) = c.Id < d.Id ? (c, d) : (d, c);
         ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, new PairKey(a.Id, b.Id), out bool exists);
@@ -148,9 +161,11 @@ internal sealed class PairTracker
         {
             // Ids are renewed whenever a pair's kind could change, so an existing pair is the same pair.
             pair.Stamp = _step;
+            PairBudget.Anchor(ref pair, slack);
             return;
         }
         pair = new PairState { A = a, B = b, Kind = kind, Stamp = _step };
+        PairBudget.Anchor(ref pair, slack);
         a.Partners.Add(b);
         b.Partners.Add(a);
         if (kind == PairKind.Trigger)

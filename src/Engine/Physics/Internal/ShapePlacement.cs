@@ -18,6 +18,7 @@ internal static class ShapePlacement
         Measure(state, body, out var offset, out var rotation, out var scale);
         Keep(state, offset, rotation, scale);
         state.PlacedVersion = -1;
+        state.Resizes++;
         var transformation = JMatrix.CreateFromQuaternion(rotation.ToJitter());
         var shape = state.KeptShape;
         if (shape == null)
@@ -37,6 +38,7 @@ internal static class ShapePlacement
         if (!Measure(state, body, out var offset, out var rotation, out var scale)) return Result.NotBelowBody;
         if (!force && offset == state.Offset && rotation == state.Rotation && scale == state.Scale) return Result.Unchanged;
         Keep(state, offset, rotation, scale);
+        state.Resizes++;
         state.Collider.ResizeShape(shape.OriginalShape, scale);
         shape.Translation = offset.ToJitter();
         shape.Transformation = JMatrix.CreateFromQuaternion(rotation.ToJitter());

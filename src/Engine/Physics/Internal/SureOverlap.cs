@@ -14,19 +14,29 @@ internal static class SureOverlap
     /// <summary>Depth both shapes must keep inside each other, in world units; far above the narrow phase's tolerance.</summary>
     public const float Clearance = 1e-3f;
 
-    public static bool Test(ColliderState a, ColliderState b)
+    /// <summary>
+    /// The test for two colliders at their bodies' poses. <paramref name="slack"/> is how deep the centre of one lay
+    /// inside the other (shrunk), when that is what proved the overlap: it holds while the two move less than that in
+    /// all (see <see cref="PairBudget"/>); 0 otherwise.
+    /// </summary>
+    public static bool Test(ColliderState a, ColliderState b, out float slack)
     {
         Place(a, out var centerA, out var rotationA);
         Place(b, out var centerB, out var rotationB);
-        return Test(a.Shape!.OriginalShape, centerA, rotationA, b.Shape!.OriginalShape, centerB, rotationB);
+        return Test(a.Shape!.OriginalShape, centerA, rotationA, b.Shape!.OriginalShape, centerB, rotationB, out slack);
     }
 
     /// <summary>The test for two shapes centred at world points with world rotations.</summary>
-    public static bool Test(RigidBodyShape shapeA, Vector3 centerA, Quaternion rotationA, RigidBodyShape shapeB, Vector3 centerB, Quaternion rotationB)
+    public static bool Test(RigidBodyShape shapeA, Vector3 centerA, Quaternion rotationA, RigidBodyShape shapeB, Vector3 centerB, Quaternion rotationB) =>
+        Test(shapeA, centerA, rotationA, shapeB, centerB, rotationB, out _);
+
+    private static bool Test(RigidBodyShape shapeA, Vector3 centerA, Quaternion rotationA, RigidBodyShape shapeB, Vector3 centerB,
+        Quaternion rotationB, out float slack)
     {
+        slack = 0f;
         return (shapeA, shapeB) switch
         {
-            (BoxShape boxA, BoxShape boxB) => Boxes(boxA, centerA, rotationA, boxB, centerB, rotationB),
+            (BoxShape boxA, BoxShape boxB) => Boxes(boxA, centerA, rotationA, boxB, centerB, rotationB, out slack),
             (SphereShape sa, SphereShape sb) => Vector3.Distance(centerA, centerB) < sa.Radius + sb.Radius - Clearance,
             (BoxShape box, SphereShape sphere) => BoxSphere(box, centerA, rotationA, centerB, sphere.Radius),
             (SphereShape sphere, BoxShape box) => BoxSphere(box, centerB, rotationB, centerA, sphere.Radius),
@@ -35,7 +45,7 @@ internal static class SureOverlap
     }
 
     /// <summary>The shape's world centre and rotation: its body's pose composed with its placement in the body.</summary>
-    private static void Place(ColliderState state, out Vector3 center, out Quaternion rotation)
+    public static void Place(ColliderState state, out Vector3 center, out Quaternion rotation)
     {
         var jitter = state.Body!.Jitter;
         var bodyRotation = jitter.Orientation.ToNumerics();
@@ -55,19 +65,24 @@ internal static class SureOverlap
     /// Boxes with half extents shrunk by the clearance: overlapping when the centre of one lies inside the other
     /// (cheap, and the case of a piece inside a large volume), else when no separating axis parts them.
     /// </summary>
-    private static bool Boxes(BoxShape boxA, Vector3 centerA, Quaternion rotationA, BoxShape boxB, Vector3 centerB, Quaternion rotationB)
+    private static bool Boxes(BoxShape boxA, Vector3 centerA, Quaternion rotationA, BoxShape boxB, Vector3 centerB, Quaternion rotationB,
+        out float slack)
     {
+        slack = 0f;
         var a = boxA.Size.ToNumerics() * 0.5f - new Vector3(Clearance);
         var b = boxB.Size.ToNumerics() * 0.5f - new Vector3(Clearance);
         if (a.X <= 0f || a.Y <= 0f || a.Z <= 0f || b.X <= 0f || b.Y <= 0f || b.Z <= 0f) return false;
         var toA = Quaternion.Conjugate(rotationA);
         var t = Vector3.Transform(centerB - centerA, toA);
-        if (Inside(t, a) || Inside(Vector3.Transform(centerA - centerB, Quaternion.Conjugate(rotationB)), b)) return true;
+        slack = MathF.Max(Depth(t, a), Depth(Vector3.Transform(centerA - centerB, Quaternion.Conjugate(rotationB)), b));
+        if (slack > 0f) return true;
+        slack = 0f;
         return NoSeparatingAxis(a, b, t, Matrix4x4.CreateFromQuaternion(toA * rotationB));
     }
 
-    private static bool Inside(Vector3 local, Vector3 half) =>
-        MathF.Abs(local.X) < half.X && MathF.Abs(local.Y) < half.Y && MathF.Abs(local.Z) < half.Z;
+    /// <summary>How far a point (in a box's frame) lies inside the box of half extents <paramref name="half"/>; negative outside.</summary>
+    private static float Depth(Vector3 local, Vector3 half) =>
+        MathF.Min(half.X - MathF.Abs(local.X), MathF.Min(half.Y - MathF.Abs(local.Y), half.Z - MathF.Abs(local.Z)));
 
     /// <summary>
     /// The fifteen axes of two boxes; <paramref name="m"/> turns B's frame into A's (its row j is B's axis j in A's
