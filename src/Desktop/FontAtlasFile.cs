@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 
 namespace Desktop;
@@ -20,6 +21,7 @@ internal sealed record FontAtlas(
     /// it: the layout Raylib uploads as a texture's mipmaps. Made on the CPU because asking the software renderer to
     /// make them first compiles its mipmap shaders, which costs a quarter of a second at start-up.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // runs once at start-up, too long a loop for unoptimised code
     public byte[] WithMipmaps(out int levels)
     {
         levels = 1;
@@ -44,6 +46,7 @@ internal sealed record FontAtlas(
         return chain;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Halve(byte[] chain, int from, int width, int height, int to, int width2, int height2)
     {
         for (int y = 0; y < height2; y++)
