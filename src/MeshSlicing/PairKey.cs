@@ -1,9 +1,11 @@
 namespace MeshSlicing;
 
 /// <summary>
-/// Keys for pairs of ids (edges), packed into a long, with a hash that mixes both halves. The default hash of a
-/// long folds its halves together with xor, which sends the edges between neighbouring ids (i, i + 1) to a
-/// handful of buckets, so a long outline's lookups would scan ever longer chains.
+/// Keys for pairs of ids (edges), packed into a long, with a hash made for meshes: edges between neighbouring ids
+/// land in neighbouring buckets, so a long outline's lookups stay in cache, and yet are told apart. The default
+/// hash of a long folds its halves with xor, which sends the edges (i, i + 1) to a handful of buckets, so lookups
+/// on a long outline walked ever longer chains. A plain sum would send a ring numbered against its neighbour
+/// ((i, n - i)) to one bucket; weighing the second id three times keeps those apart too.
 /// </summary>
 internal sealed class PairKey : IEqualityComparer<long>
 {
@@ -13,5 +15,5 @@ internal sealed class PairKey : IEqualityComparer<long>
 
     public bool Equals(long x, long y) => x == y;
 
-    public int GetHashCode(long key) => (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15)) >> 32);
+    public int GetHashCode(long key) => (int)(key >> 32) + 3 * (int)key;
 }
