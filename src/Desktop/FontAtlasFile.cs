@@ -105,8 +105,9 @@ internal static class FontAtlasFile
         byte[] hash = SHA256.HashData(content.GetBuffer().AsSpan(0, (int)content.Length));
         content.Write(hash);
 
-        string temporary = $"{path}.{Environment.ProcessId}.tmp";
-        using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        // A name of its own, made exclusively, so two copies of the game never share it and no link is followed.
+        string temporary = $"{path}.{Environment.ProcessId}.{Random.Shared.Next():x8}.tmp";
+        using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
         {
             content.Position = 0;
             content.CopyTo(file);
