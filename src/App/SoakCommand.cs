@@ -38,6 +38,7 @@ public static class SoakCommand
             if (totals.Count == SoakChecks.BaselineLevel) baseline = level;
         });
         output.WriteLine(totals.Describe(result.FrameTimes));
+        output.WriteLine("soak " + result.Phases.Describe());
         problem ??= result.Failure;
         if (problem == null) return ExitCodes.Ok;
         error.WriteLine("screwfall: soak failed at " + problem);

@@ -39,7 +39,7 @@ public sealed record SoakLevel(
     int Errors, int SavedLevel);
 
 /// <summary>How many levels a soak run completed, why it stopped early if it did, and the times of all its frames.</summary>
-public sealed record SoakResult(int LevelsCompleted, string? Failure, FrameTimeHistogram FrameTimes);
+public sealed record SoakResult(int LevelsCompleted, string? Failure, FrameTimeHistogram FrameTimes, FrameTimings Phases);
 
 /// <summary>
 /// Plays the game scene headless with the seeded autoplayer for many levels, and records after every completed
@@ -67,6 +67,8 @@ public static class SoakRun
             // A soak run records no analytics: its events would only grow a file.
             Services = [new global::AnalyticsConfig { Enabled = false }],
         });
+        var phases = new FrameTimings();
+        host.Timings = phases;
         var scene = host.LoadScene(GameScene.Build, "game");
         var levels = scene.FindAll<LevelsManager>(includeInactive: true)[0];
         var states = scene.FindAll<GameStatesManager>(includeInactive: true)[0];
@@ -85,7 +87,7 @@ public static class SoakRun
             }
             catch (Exception e)
             {
-                return new SoakResult(completed, $"level {levels.Level}, frame {frames + 1}: {e.GetType().Name}: {e.Message}", all);
+                return new SoakResult(completed, $"level {levels.Level}, frame {frames + 1}: {e.GetType().Name}: {e.Message}", all, phases);
             }
             long ticks = Stopwatch.GetTimestamp() - start;
             wallTicks += ticks;
@@ -110,9 +112,9 @@ public static class SoakRun
                 last = top;
             }
             if (frames > options.MaxFramesPerLevel)
-                return new SoakResult(completed, $"level {levels.Level} was not completed within {options.MaxFramesPerLevel} frames", all);
+                return new SoakResult(completed, $"level {levels.Level} was not completed within {options.MaxFramesPerLevel} frames", all, phases);
         }
-        return new SoakResult(completed, null, all);
+        return new SoakResult(completed, null, all, phases);
     }
 
     private static SoakLevel Record(Scene scene, EngineLog log, int level, int lost, double wallSeconds, FrameTimeHistogram frameTimes)

@@ -94,11 +94,14 @@ public static class GameWindow
             }
 
             bool shoot = options.ScreenshotPath != null && frame >= screenshotFrame;
+            long drawStart = FrameTimings.Now();
             Raylib.BeginDrawing();
             renderer.Draw(host.Scene, host.Screen);
             controls.DrawOverlay(host.Screen);
             bool saved = shoot && Screenshot.Save(options.ScreenshotFile(++shots), host.Log);
             long work = Stopwatch.GetTimestamp() - start;
+            // Up to the buffer swap, which also waits for the frame rate.
+            host.Timings?.Lap(FramePhase.Drawing, drawStart);
             Raylib.EndDrawing();
 
             long now = Stopwatch.GetTimestamp();

@@ -53,10 +53,12 @@ public class SoakTests
 
         Assert.Equal(ExitCodes.Ok, code);
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(2, lines.Length);
+        Assert.Equal(3, lines.Length);
         Assert.StartsWith("level=1 frames=", lines[0]);
         Assert.Contains("errors=0", lines[0]);
         Assert.StartsWith("soak: levels=1 ", lines[1]);
+        Assert.StartsWith("soak phases per frame over ", lines[2]);
+        Assert.DoesNotContain(" physics=0.0us", lines[2]);
         Assert.DoesNotContain("soak failed", error.ToString());
     }
 }

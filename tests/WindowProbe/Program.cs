@@ -57,11 +57,13 @@ if (bench)
     // A very high target lets the loop run as fast as it can; 60 checks that it holds the game's rate.
     host.Time.TargetFrameRate = fps <= 0 ? 100000 : fps;
     var stats = new FrameStats();
+    host.Timings = new FrameTimings();
     int code = GameWindow.Run(host, new WindowOptions(width, height, MaxFrames: frames, KeepInputSource: autoplay != null), stats);
     Console.WriteLine($"frames {stats.Frames}  fps {stats.FramesPerSecond:F1}  " +
         $"main-thread wall before EndDrawing median {stats.MedianMainThreadMs:F2} ms p95 {stats.PercentileMainThreadMs(0.95):F2} ms  " +
         $"process CPU {stats.ProcessCpuMsPerFrame:F2} ms/frame  frame median {stats.MedianFrameMs:F2} ms  " +
         $"allocated {stats.AllocatedBytes / Math.Max(1, stats.Frames)} B/frame");
+    Console.WriteLine(host.Timings.Describe());
     return code;
 }
 host.LoadScene(Scenes.WindowDemoScene.Build, "window");

@@ -91,6 +91,9 @@ public sealed class Host : IDisposable
     public Scene? Scene { get; private set; }
     public bool IsPaused { get; private set; }
 
+    /// <summary>Where <see cref="Step(float)"/> adds the time of each phase; null (the default) measures nothing.</summary>
+    public FrameTimings? Timings { get; set; }
+
     /// <summary>
     /// Replaces the current scene (disposing it) with one built by <paramref name="build"/>; creation hooks
     /// run after the build returns, in creation order.
@@ -115,16 +118,26 @@ public sealed class Host : IDisposable
     {
         EnsureCurrent();
         var scene = Scene ?? throw new InvalidOperationException("No scene is loaded.");
+        var timings = Timings;
+        if (timings != null) scene.Physics.PhaseClock = timings.Physics;
+        long t = timings == null ? 0 : FrameTimings.Now();
         InputSource.Poll(Input, Screen);
+        if (timings != null) t = timings.Lap(FramePhase.Input, t);
         Time.BeginFrame(realDelta);
         RunFirstFrames(scene);
-        RunPhysicsSteps(scene);
+        if (timings != null) t = timings.Lap(FramePhase.Hooks, t);
+        t = RunPhysicsSteps(scene, timings, t);
         RunFirstFrames(scene);
         RunFrameHooks(scene);
+        if (timings != null) t = timings.Lap(FramePhase.Hooks, t);
         scene.Routines.ResumeAll();
+        if (timings != null) t = timings.Lap(FramePhase.Routines, t);
         RunAfterFrameHooks(scene);
+        if (timings != null) t = timings.Lap(FramePhase.Hooks, t);
         scene.FlushDestroys();
+        if (timings != null) t = timings.Lap(FramePhase.Destroys, t);
         UpdateRenderPoses(scene);
+        timings?.Lap(FramePhase.Physics, t);
     }
 
     /// <summary>Bodies are drawn between their last two physics poses, by the part of a step the accumulator holds.</summary>
@@ -163,11 +176,12 @@ public sealed class Host : IDisposable
         }
     }
 
-    private void RunPhysicsSteps(Scene scene)
+    /// <summary>The physics steps due this frame; returns the timestamp of its end when measuring.</summary>
+    private long RunPhysicsSteps(Scene scene, FrameTimings? timings, long t)
     {
         _physicsAccumulator += Time.DeltaTime;
         float step = Time.FixedDeltaTime;
-        if (step <= 0f) return;
+        if (step <= 0f) return t;
         // The epsilon keeps float frame times like 1/60 from losing a step to rounding.
         while (_physicsAccumulator >= step - 1e-6)
         {
@@ -185,13 +199,16 @@ public sealed class Host : IDisposable
                     if (!b.HadFirstFrame && !RunFirstFrame(b)) continue;
                     b.RunPhysicsStep();
                 }
+                if (timings != null) t = timings.Lap(FramePhase.PhysicsHooks, t);
                 scene.Physics.Step(step);
+                if (timings != null) t = timings.Lap(FramePhase.Physics, t);
             }
             finally
             {
                 Time.InPhysicsStep = false;
             }
         }
+        return t;
     }
 
     /// <summary>Runs the first-frame hook; true when the behaviour is still live afterwards.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine.Physics;
 
 namespace Engine.Core;
@@ -131,6 +132,7 @@ public sealed class Scene : IDisposable
 
     private void Create(Component component)
     {
+        Debug.Assert(!component.IsCreated, "a component is created once (and joins the frame hooks once)");
         component.IsCreated = true;
         if (component is Behaviour behaviour)
         {
@@ -145,6 +147,7 @@ public sealed class Scene : IDisposable
     {
         bool live = component.IsCreated && !component.IsDestroyed && component.IsSelfEnabled && component.SceneObject.ActiveInHierarchy;
         if (live == component.IsLive) return;
+        Debug.Assert(!live || !component.SceneObject.IsDestroyed, "no component becomes live on a destroyed object");
         component.IsLive = live;
         if (live) component.OnBecameLive();
         else component.OnBecameIdle();

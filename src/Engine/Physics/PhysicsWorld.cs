@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics.Internal;
@@ -139,6 +140,7 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void Add(Collider collider)
     {
+        Debug.Assert(collider.State == null, "a collider joins physics once while it is live");
         if (!_disposed) _registry.AddCollider(collider);
     }
 
@@ -149,6 +151,7 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void Add(RigidBody body)
     {
+        Debug.Assert(body.State == null, "a rigid body joins physics once while it is live");
         if (!_disposed) _registry.AddBody(body);
     }
 
