@@ -10,12 +10,13 @@ public readonly record struct PlayedSound(string Sound, SoundAction Action, floa
 
 /// <summary>
 /// Headless audio: records every request instead of playing it (the latest <see cref="MaxEntries"/>), and which
-/// clips are looping. Frames are read from the current host, 0 when there is none.
+/// clips are looping. Frames are read from the current host, 0 when there is none. The record is made at full
+/// size up front, so steady play allocates nothing for it.
 /// </summary>
 public sealed class RecordingAudio : IAudio
 {
-    public const int MaxEntries = 4096;
-    private readonly Queue<PlayedSound> _played = new();
+    public const int MaxEntries = 1024;
+    private readonly Queue<PlayedSound> _played = new(MaxEntries);
     private readonly HashSet<SoundClip> _looping = new();
 
     public IReadOnlyCollection<PlayedSound> Played => _played;
