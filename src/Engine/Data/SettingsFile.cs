@@ -26,12 +26,22 @@ internal static class SettingsFile
         if (file == null)
             // No such file, or no such folder (a file stands where the folder should be).
             return errno is LinuxFiles.ENOENT or LinuxFiles.ENOTDIR ? new(null, null) : new(null, $"it cannot be opened (error {errno})");
-        if (!LinuxFiles.Describe(file, out bool regular, out long size)) return new(null, "its kind cannot be told");
-        if (!regular) return new(null, "it is not a plain file");
-        if (size > MaxBytes) return new(null, $"it is larger than {MaxBytes / 1024} KiB");
-        var bytes = new byte[size];
-        int read = RandomAccess.Read(file, bytes, 0);
-        return read == size ? new(bytes, null) : new(null, "it changed while being read");
+        try
+        {
+            // Where the kernel or a sandbox refuses statx, the size .NET reports serves, and a read that is not
+            // from a plain file fails or yields what no settings file holds.
+            if (!LinuxFiles.Describe(file, out bool regular, out long size)) (regular, size) = (true, RandomAccess.GetLength(file));
+            if (!regular) return new(null, "it is not a plain file");
+            if (size > MaxBytes) return new(null, $"it is larger than {MaxBytes / 1024} KiB");
+            var bytes = new byte[size];
+            int read = 0;
+            for (int n; read < bytes.Length && (n = RandomAccess.Read(file, bytes.AsSpan(read), read)) > 0;) read += n;
+            return read == size ? new(bytes, null) : new(null, "it changed while being read");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new(null, $"it cannot be read ({e.Message})");
+        }
     }
 
     private static Contents ReadPortable(string path)
