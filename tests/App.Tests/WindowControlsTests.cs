@@ -30,32 +30,41 @@ public class WindowControlsTests
             WaitUntil(() => Moving(screen, window), "the game to move on screen");
             int activations = Activations(data);
 
-            screen.Press("p");
-            game.WaitForLine("paused", 1, Limit);
+            screen.HoldUntil(() => game.Seen("paused", 1), Limit, "P to pause", "p");
+            Thread.Sleep(PausedRelease);
             var still = WaitForStill(screen, window);
             for (int i = 0; i < 3; i++)
             {
                 Thread.Sleep(300);
                 Assert.True(still.AsSpan().SequenceEqual(screen.Capture(window)), "the picture changed while paused");
             }
-            screen.Press("p");
-            game.WaitForLine("resumed", 1, Limit);
+            screen.HoldUntil(() => game.Seen("resumed", 1), Limit, "P to resume", "p");
+            SeenReleased(screen, window);
             WaitUntil(() => Moving(screen, window), "the game to move again after P");
             WaitUntil(() => Activations(data) > activations, "an app activation after the resume");
 
-            screen.Press("p");
-            game.WaitForLine("paused", 2, Limit);
-            Assert.True(screen.TryXdotool(out _, "mousemove", $"{window.X + window.Width / 2}", $"{window.Y + window.Height / 2}",
-                "mousedown", "1", "sleep", "0.25", "mouseup", "1"), "xdotool could not click");
-            game.WaitForLine("resumed", 2, Limit);
+            screen.HoldUntil(() => game.Seen("paused", 2), Limit, "P to pause again", "p");
+            Thread.Sleep(PausedRelease);
+            // A click that falls between two slow polls is lost; another click is safe, since a click never pauses.
+            WaitUntil(() =>
+            {
+                Assert.True(screen.TryXdotool(out _, "mousemove", $"{window.X + window.Width / 2}", $"{window.Y + window.Height / 2}",
+                    "mousedown", "1", "sleep", "0.25", "mouseup", "1"), "xdotool could not click");
+                return game.Seen("resumed", 2, TimeSpan.FromSeconds(3));
+            }, "a click to resume");
 
             var full = (X: 0, Y: 0, Width: 1280, Height: 1024);
-            screen.Press("F11");
-            WaitUntil(() => screen.FindWindow("Screwfall") == full, "F11 to fill the screen");
-            screen.Press("F11");
-            WaitUntil(() => screen.FindWindow("Screwfall") is { } w && (w.Width, w.Height) == (window.Width, window.Height), "F11 to give the window back");
-            screen.Press("alt", "Return");
-            WaitUntil(() => screen.FindWindow("Screwfall") == full, "Alt+Enter to fill the screen");
+            screen.HoldUntil(() => screen.FindWindow("Screwfall") == full, Limit, "F11 to fill the screen", "F11");
+            SeenReleased(screen, full);
+            screen.HoldUntil(() => screen.FindWindow("Screwfall") is { } w && (w.Width, w.Height) == (window.Width, window.Height),
+                Limit, "F11 to give the window back", "F11");
+            SeenReleased(screen, window);
+            screen.HoldUntil(() => screen.FindWindow("Screwfall") == full, Limit, "Alt+Enter to fill the screen", "alt", "Return");
+        }
+        catch (Xunit.Sdk.XunitException e)
+        {
+            // What the game said and where its window is tell a slow machine from a wrong toggle.
+            throw new Xunit.Sdk.XunitException($"{e.Message}\nwindow now: {screen.FindWindow("Screwfall")}\ngame log:\n{game.Errors}");
         }
         finally
         {
@@ -105,6 +114,16 @@ public class WindowControlsTests
         }, "the window");
         return found!.Value;
     }
+
+    /// <summary>
+    /// Waits for a frame drawn after a key went up. A release and the next press that reach the game in one input
+    /// poll cancel out (the key reads as held all along), which a loaded machine makes likely; a frame between them
+    /// keeps them apart. While paused no frame shows, so a pause waits a while instead.
+    /// </summary>
+    private static void SeenReleased(XScreen screen, (int X, int Y, int Width, int Height) window) =>
+        WaitUntil(() => Moving(screen, window), "a frame after the key went up");
+
+    private static readonly TimeSpan PausedRelease = TimeSpan.FromSeconds(2);
 
     private static bool Moving(XScreen screen, (int X, int Y, int Width, int Height) window)
     {
@@ -183,18 +202,25 @@ public class WindowControlsTests
             return game;
         }
 
-        /// <summary>Waits until <paramref name="line"/> has been written <paramref name="occurrence"/> times.</summary>
-        public void WaitForLine(string line, int occurrence, TimeSpan limit)
+        /// <summary>Whether <paramref name="line"/> has been written <paramref name="occurrence"/> times.</summary>
+        public bool Seen(string line, int occurrence)
+        {
+            lock (_lines)
+                if (_lines.Count(l => l == line) >= occurrence) return true;
+            if (_process.HasExited) Assert.Fail($"the game ended ({_process.ExitCode}) before '{line}': {Errors}");
+            return false;
+        }
+
+        /// <summary>Whether <paramref name="line"/> is written <paramref name="occurrence"/> times within <paramref name="limit"/>.</summary>
+        public bool Seen(string line, int occurrence, TimeSpan limit)
         {
             var watch = Stopwatch.StartNew();
-            while (true)
+            while (!Seen(line, occurrence))
             {
-                lock (_lines)
-                    if (_lines.Count(l => l == line) >= occurrence) return;
-                if (_process.HasExited) Assert.Fail($"the game ended ({_process.ExitCode}) before '{line}': {Errors}");
-                Assert.True(watch.Elapsed < limit, $"no '{line}' (#{occurrence}) within {limit.TotalSeconds} s: {Errors}");
+                if (watch.Elapsed >= limit) return false;
                 Thread.Sleep(50);
             }
+            return true;
         }
 
         public int WaitForExit(TimeSpan limit)

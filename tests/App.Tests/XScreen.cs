@@ -87,14 +87,31 @@ internal sealed class XScreen : IDisposable
         }
     }
 
-    /// <summary>Holds a key long enough for any frame rate to see it down (a press and release in one frame is lost).</summary>
-    public void Press(params string[] keys)
+    /// <summary>
+    /// Holds the keys down until <paramref name="seen"/> is true (or <paramref name="limit"/> passes), then lets go.
+    /// A press and release between two of the game's input polls is lost, and a loaded machine can make polls seconds
+    /// apart, so no fixed hold is long enough; holding until the effect shows is.
+    /// </summary>
+    public void HoldUntil(Func<bool> seen, TimeSpan limit, string what, params string[] keys)
     {
-        var args = new List<string>();
-        foreach (var k in keys) args.AddRange(["keydown", k]);
-        args.AddRange(["sleep", "0.25"]);
-        for (int i = keys.Length - 1; i >= 0; i--) args.AddRange(["keyup", keys[i]]);
-        Assert.True(TryXdotool(out _, args.ToArray()), $"xdotool could not press {string.Join("+", keys)}");
+        var down = new List<string>();
+        foreach (var k in keys) down.AddRange(["keydown", k]);
+        Assert.True(TryXdotool(out _, down.ToArray()), $"xdotool could not press {string.Join("+", keys)}");
+        try
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (!seen())
+            {
+                Assert.True(watch.Elapsed < limit, $"gave up waiting for {what} after {limit.TotalSeconds} s");
+                Thread.Sleep(100);
+            }
+        }
+        finally
+        {
+            var up = new List<string>();
+            for (int i = keys.Length - 1; i >= 0; i--) up.AddRange(["keyup", keys[i]]);
+            TryXdotool(out _, up.ToArray());
+        }
     }
 
     /// <summary>The first window whose name is <paramref name="name"/>, as x, y, width, height; null while there is none.</summary>
