@@ -9,6 +9,7 @@ namespace Desktop.Tests;
 internal sealed class PulseAudioServer : IDisposable
 {
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(30);
+    private const int IdleExitSeconds = 20;
     private readonly Process _server;
 
     private PulseAudioServer(Process server, string folder, string sink) => (_server, Folder, Sink) = (server, folder, sink);
@@ -25,7 +26,8 @@ internal sealed class PulseAudioServer : IDisposable
         Directory.CreateDirectory(folder);
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         string sink = "screwfall_" + id;
-        var start = Start("pulseaudio", folder, "--daemonize=no", "--exit-idle-time=-1", "-n", "--use-pid-file=no",
+        // A finite idle time: a server left behind by a test host that was killed ends once its clients are gone.
+        var start = Start("pulseaudio", folder, "--daemonize=no", $"--exit-idle-time={IdleExitSeconds}", "-n", "--use-pid-file=no",
             $"--load=module-null-sink sink_name={sink}", "--load=module-native-protocol-unix");
         Process server;
         try
