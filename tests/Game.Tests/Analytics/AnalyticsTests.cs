@@ -97,21 +97,23 @@ public sealed class AnalyticsTests
     [Fact]
     public void Bootstrap_announces_itself_then_initialises_the_game_analytics_sdk()
     {
+        // Each step notes whether the start-up line was already in the log when it ran.
         var calls = new List<string>();
-        var sdk = new FakeGameAnalyticsSdk(() => calls.Add("initialize"));
+        static string Logged() =>
+            Host.Current.Log.Entries.Any(e => e.Level == LogLevel.Info && e.Message == AnalyticsBootstrap.StartMessage) ? " after the line" : " before the line";
+        var sdk = new FakeGameAnalyticsSdk(() => calls.Add("initialize" + Logged()));
         var config = new AnalyticsConfig
         {
             GameAnalyticsSdkFactory = () =>
             {
-                calls.Add("made");
+                calls.Add("made" + Logged());
                 return sdk;
             },
         };
         using var world = World(config, "Bootstrap");
         world.Step(2);
 
-        Assert.Equal(["made", "initialize"], calls);
-        Assert.Contains(world.Log.Entries, e => e.Level == LogLevel.Info && e.Message == AnalyticsBootstrap.StartMessage);
+        Assert.Equal(["made after the line", "initialize after the line"], calls);
     }
 
     [Fact]

@@ -192,6 +192,80 @@ public class CutterTests
     }
 
     [Fact]
+    public void A_crossed_triangle_with_turning_normals_faces_each_piece_by_its_first_corners_normal()
+    {
+        using var host = CutFixture.EmptyWorld();
+        // Left is x > -0.5: a and c left, b right. The normals turn from +z at a and c to -z at b, so the crossings,
+        // three quarters of the way to b, already point -z: only the first corner's normal tells the facing.
+        var plane = new Plane(Vector3.UnitX, 0.5f);
+        Vector3 a = new(1, 0, 0), b = new(-1, 0, 0), c = new(1, 1, 0);
+        var triangle = new MeshTriangle([a, b, c], [Vector3.UnitZ, -Vector3.UnitZ, Vector3.UnitZ], [new(1, 0), new(0, 0), new(1, 1)], 0);
+        var left = new GeneratedMesh();
+        var right = new GeneratedMesh();
+
+        Cutter.CutTriangle(plane, triangle, true, false, true, left, right, new List<Vector3>());
+
+        Vector3 p0 = new(-0.5f, 0, 0), p1 = new(-0.5f, 0.25f, 0);
+        // a P0 P1 faces -z against a's +z: turned. a c P1 faces +z: kept. b P0 P1 faces +z against b's -z: turned.
+        Vector3[] expectedLeft = [p1, p0, a, a, c, p1];
+        Vector3[] expectedRight = [p1, p0, b];
+        Assert.Equal(expectedLeft.Length, left.Vertices.Count);
+        Assert.Equal(expectedRight.Length, right.Vertices.Count);
+        for (int i = 0; i < expectedLeft.Length; i++) AssertNear(expectedLeft[i], left.Vertices[i]);
+        for (int i = 0; i < expectedRight.Length; i++) AssertNear(expectedRight[i], right.Vertices[i]);
+    }
+
+    [Fact]
+    public void A_piece_of_a_child_of_a_turned_parent_takes_the_childs_world_rotation()
+    {
+        using var world = EmptyWorld();
+        var parent = new SceneObject(world.Scene, "Parent");
+        parent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.8f);
+        var cube = MeshObject(world.Scene, Primitives.Cube());
+        cube.Transform.SetParent(parent.Transform, false);
+        cube.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f);
+
+        Cut(cube, new Vector3(0, 0.2f, 0), Vector3.UnitY, fill: true);
+
+        var piece = NewestRoot(world.Scene);
+        Assert.True(EulerAngles.Approximately(cube.Transform.Rotation, piece.Transform.Rotation));
+        // Lowered by its lift, the piece lies where it was cut from: inside the cube, above the plane.
+        foreach (var v in MeshOf(piece).Vertices)
+        {
+            var at = piece.Transform.TransformPoint(v) - new Vector3(0, 0.05f, 0);
+            var local = cube.Transform.InverseTransformPoint(at);
+            Assert.True(MathF.Max(MathF.Abs(local.X), MathF.Max(MathF.Abs(local.Y), MathF.Abs(local.Z))) <= 0.5f + 1e-4f, $"{at} is outside the cube");
+            Assert.True(at.Y >= 0.2f - 1e-4f);
+        }
+    }
+
+    [Fact]
+    public void Get_triangle_reads_three_corners_of_the_last_cut_mesh_in_the_order_asked_into_a_new_triangle()
+    {
+        using var world = EmptyWorld();
+        var mesh = Primitives.Cube();
+        var cube = MeshObject(world.Scene, mesh);
+        Cut(cube, new Vector3(0, 0.2f, 0), Vector3.UnitY, fill: false);
+
+        var first = Cutter.GetTriangle(17, 0, 5, 4);
+        var second = Cutter.GetTriangle(17, 0, 5, 4);
+
+        int[] order = [17, 0, 5];
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(mesh.Vertices[order[i]], first.Vertices[i]);
+            Assert.Equal(mesh.Normals[order[i]], first.Normals[i]);
+            Assert.Equal(mesh.Uv[order[i]], first.UVs[i]);
+        }
+        Assert.Equal(4, first.SubmeshIndex);
+        // The cube's corners differ in all three channels, so the order shows in each.
+        Assert.NotEqual(first.Normals[0], first.Normals[1]);
+        Assert.NotEqual(first.UVs[1], first.UVs[2]);
+        Assert.NotSame(first, second);
+        Assert.NotSame(first.Vertices, second.Vertices);
+    }
+
+    [Fact]
     public void Submeshes_all_on_one_side_are_absent_from_the_other_and_every_submesh_draws_the_first_material()
     {
         using var world = EmptyWorld();

@@ -196,17 +196,44 @@ public class SlicerTests
         Assert.Equal(0, s.Container.ChildCount);
     }
 
-    [Fact]
-    public void Two_pieces_move_apart_by_separation_each_along_their_plane_normal()
+    /// <summary>The normal is given in the first piece's space; either piece may be the turned one.</summary>
+    [Theory]
+    [InlineData(true, 0f, 2.5f, 0f, -0.5f)]
+    [InlineData(false, 0.5f, 2f, -0.5f, 0f)]
+    public void Two_pieces_move_apart_by_separation_each_along_the_normal_in_the_first_pieces_space(
+        bool pieceTurned, float pieceX, float pieceY, float otherX, float otherY)
     {
         using var s = new SliceScene(separation: 0.5f);
-        s.Piece.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
         var other = new SceneObject(s.World.Scene, "Other");
+        var quarterTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        // A quarter turn makes local x world y.
+        (pieceTurned ? s.Piece.Transform : other.Transform).Rotation = quarterTurn;
 
-        // The piece's local x is world y after the quarter turn.
         s.Slicer.SeparateMeshes(s.Piece.Transform, other.Transform, Vector3.UnitX);
 
-        Assert.True(Vector3.Distance(new Vector3(0, 2.5f, 0), s.Piece.Transform.Position) < 1e-5f);
-        Assert.True(Vector3.Distance(new Vector3(0, -0.5f, 0), other.Transform.Position) < 1e-5f);
+        Assert.True(Vector3.Distance(new Vector3(pieceX, pieceY, 0), s.Piece.Transform.Position) < 1e-5f);
+        Assert.True(Vector3.Distance(new Vector3(otherX, otherY, 0), other.Transform.Position) < 1e-5f);
+    }
+
+    /// <summary>Halves at different heights: the higher one is named and flagged the bottom, the lower one the top.</summary>
+    [Theory]
+    [InlineData(3f, 1f, "bot", "top")]
+    [InlineData(1f, 3f, "top", "bot")]
+    public void Halves_apart_in_height_are_named_by_which_is_higher(float positiveY, float negativeY, string positiveName, string negativeName)
+    {
+        using var s = new SliceScene();
+        var positive = s.Piece.Transform;
+        positive.Position = new Vector3(0, positiveY, 0);
+        var negative = new SceneObject(s.World.Scene, "Other Strand").Transform;
+        negative.Position = new Vector3(0, negativeY, 0);
+
+        var result = s.Slicer.SeparateMeshes([positive], [negative], Vector3.UnitY);
+
+        Assert.Equal(positiveName, positive.SceneObject.Name);
+        Assert.Equal(negativeName, negative.SceneObject.Name);
+        Assert.Equal(positiveName == "bot", result[0]!.BotCutted);
+        Assert.Equal(positiveName == "top", result[0]!.TopCutted);
+        Assert.Equal(negativeName == "bot", result[1]!.BotCutted);
+        Assert.Equal(negativeName == "top", result[1]!.TopCutted);
     }
 }

@@ -71,12 +71,30 @@ public class PanelsTests
     }
 
     [Fact]
-    public void The_menu_panel_shows_and_hides_itself()
+    public void The_menu_panel_is_up_only_in_the_menu_and_its_hidden_control_takes_no_taps()
     {
-        using var world = World(out var hud);
-        hud.MenuPanel.Show(false);
-        Assert.False(hud.MenuPanel.SceneObject.ActiveSelf);
-        hud.MenuPanel.Show(true);
-        Assert.True(hud.MenuPanel.SceneObject.ActiveSelf);
+        using var game = new Flow.GameWorld();
+        game.Step();
+        Assert.True(game.MenuPanel.SceneObject.ActiveInHierarchy);
+        var start = game.MenuPanel.GetComponentInChildren<Engine.UI.Button>()!.GetComponent<Engine.UI.RectTransform>()!.GetCanvasRect().Center;
+        var startOnScreen = Engine.UI.Canvas.CanvasToScreen(start, game.Host.Screen.Width, game.Host.Screen.Height);
+
+        game.TapStart();
+        Assert.Equal(global::States.State.Game, game.Top);
+        Assert.False(game.MenuPanel.SceneObject.ActiveInHierarchy);
+        // A tap where the start control was would enter the run again and empty the fever gauge.
+        Flow.ScrewReports.PieceCut(null, null, game.Fever.partsToFever / 2);
+        float gauge = game.Fever.Percent;
+        game.Input.MoveTo(startOnScreen);
+        game.Input.Press();
+        game.Step();
+        game.Input.Release();
+        game.Step();
+        Assert.True(game.Fever.Percent > gauge / 2f, "the run was entered again");
+
+        game.States.SwitchState(global::States.State.GameOver);
+        Assert.False(game.MenuPanel.SceneObject.ActiveInHierarchy);
+        game.States.SwitchState(global::States.State.Menu);
+        Assert.True(game.MenuPanel.SceneObject.ActiveInHierarchy);
     }
 }
