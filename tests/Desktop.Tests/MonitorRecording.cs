@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Desktop.Tests;
 
 /// <summary>
-/// Records a PulseAudio sink's monitor with parec (16-bit mono at 44.1 kHz) until disposed or stopped, and knows
-/// when its first sample was taken on the monotonic clock that <see cref="Stopwatch"/> reads.
+/// Records a PulseAudio sink's monitor with parec (16-bit mono at 44.1 kHz) until disposed or stopped, and maps a
+/// moment on the monotonic clock that <see cref="Stopwatch"/> reads to the sample taken then.
 /// </summary>
 internal sealed class MonitorRecording : IDisposable
 {
@@ -12,8 +12,8 @@ internal sealed class MonitorRecording : IDisposable
     private readonly Process _parec;
     private readonly MemoryStream _bytes = new();
     private readonly Task _reader;
+    private readonly List<(long EndSample, long Ticks)> _reads = new();
     private long _firstReadTicks = -1;
-    private int _firstReadBytes;
 
     public MonitorRecording(PulseAudioServer server)
     {
@@ -32,17 +32,30 @@ internal sealed class MonitorRecording : IDisposable
         return Interlocked.Read(ref _firstReadTicks) >= 0;
     }
 
-    /// <summary>Stops recording and gives the samples with the monotonic time of the first one.</summary>
-    public (short[] Samples, long StartTicks) Stop()
+    /// <summary>Stops recording and gives the samples.</summary>
+    public short[] Stop()
     {
         Kill();
         _reader.Wait(TimeSpan.FromSeconds(10));
         var bytes = _bytes.ToArray();
         var samples = new short[bytes.Length / 2];
         Buffer.BlockCopy(bytes, 0, samples, 0, samples.Length * 2);
-        // The first read ends with the newest of its samples.
-        long start = _firstReadTicks - (long)(_firstReadBytes / 2.0 / Rate * Stopwatch.Frequency);
-        return (samples, start);
+        return samples;
+    }
+
+    /// <summary>
+    /// The index of the sample recorded at <paramref name="ticks"/>. Each read ends with the newest sample, and a read
+    /// can only arrive late, so the earliest-arriving reads within a second around the moment give the clock's offset;
+    /// taking it locally follows the recording when a starved server drops or delays samples.
+    /// </summary>
+    public long SampleAt(long ticks)
+    {
+        long span = Stopwatch.Frequency;
+        double best = double.MaxValue;
+        foreach (var (end, at) in _reads)
+            if (Math.Abs(at - ticks) <= span) best = Math.Min(best, at / (double)Stopwatch.Frequency - end / (double)Rate);
+        if (best == double.MaxValue) return -1;
+        return (long)Math.Round((ticks / (double)Stopwatch.Frequency - best) * Rate);
     }
 
     public void Dispose()
@@ -58,12 +71,13 @@ internal sealed class MonitorRecording : IDisposable
         int n;
         while ((n = stream.Read(buffer, 0, buffer.Length)) > 0)
         {
-            if (_firstReadTicks < 0)
+            long now = Stopwatch.GetTimestamp();
+            lock (_bytes)
             {
-                _firstReadBytes = n;
-                Interlocked.Exchange(ref _firstReadTicks, Stopwatch.GetTimestamp());
+                _bytes.Write(buffer, 0, n);
+                _reads.Add((_bytes.Length / 2, now));
             }
-            lock (_bytes) _bytes.Write(buffer, 0, n);
+            if (_firstReadTicks < 0) Interlocked.Exchange(ref _firstReadTicks, now);
         }
     }
 

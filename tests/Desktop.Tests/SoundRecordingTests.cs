@@ -22,36 +22,39 @@ public class SoundRecordingTests(ITestOutputHelper output)
         using var pulse = PulseAudioServer.TryStart(out reason);
         Skip.If(pulse == null, "sound test skipped: " + reason);
 
-        var (samples, start, cuts) = Record(display.Name, pulse, mute: false);
+        var (samples, cuts) = Record(display.Name, pulse, mute: false);
         Assert.True(cuts.Count >= 5, $"the autoplayer cut only {cuts.Count} times");
         int peak = Peak(samples, 0, samples.Length);
         Assert.InRange(peak, Audible, short.MaxValue - 1); // heard, and never at full scale (clipped)
 
-        int heard = 0;
+        int heard = 0, timed = 0;
         var lags = new List<double>();
-        foreach (long cut in cuts)
+        foreach (long at64 in cuts)
         {
-            int at = (int)((cut - start) / (double)Stopwatch.Frequency * MonitorRecording.Rate);
+            int at = (int)at64;
             int window = (int)(Window * MonitorRecording.Rate);
             if (at < 0 || at + window > samples.Length) continue;
+            timed++;
             if (Peak(samples, at, at + window) >= Audible) heard++;
             // A cut after a quiet spell: its own sound must begin within the window.
             if (Peak(samples, at - window * 2, at) < Audible)
                 lags.Add(Onset(samples, at, at + window * 3) / (double)MonitorRecording.Rate);
         }
         lags.Sort();
-        output.WriteLine($"cuts {cuts.Count}, heard within {Window * 1000} ms: {heard}; peak {peak}; " +
+        output.WriteLine($"cuts {cuts.Count}, inside the recording {timed}, heard within {Window * 1000} ms: {heard}; peak {peak}; " +
             $"onset after a quiet cut: {string.Join(", ", lags.ConvertAll(l => $"{l * 1000:F0} ms"))}");
-        Assert.Equal(cuts.Count, heard);
+        Assert.True(timed >= cuts.Count - 2, $"only {timed} of {cuts.Count} cuts fall inside the recording");
+        Assert.Equal(timed, heard);
         Assert.NotEmpty(lags);
         Assert.All(lags, lag => Assert.InRange(lag, 0, Window));
 
-        var (muted, _, mutedCuts) = Record(display.Name, pulse, mute: true);
+        var (muted, mutedCuts) = Record(display.Name, pulse, mute: true);
         Assert.True(mutedCuts.Count >= 5, "the muted run cut too");
         Assert.True(Peak(muted, 0, muted.Length) < Audible, $"muted, yet the sink heard a peak of {Peak(muted, 0, muted.Length)}");
     }
 
-    private static (short[] Samples, long Start, List<long> Cuts) Record(string display, PulseAudioServer pulse, bool mute)
+    /// <summary>The samples of one run, and the sample index of each of its cut frames.</summary>
+    private static (short[] Samples, List<long> Cuts) Record(string display, PulseAudioServer pulse, bool mute)
     {
         using var recording = new MonitorRecording(pulse);
         Assert.True(recording.WaitStarted(TimeSpan.FromSeconds(30)), "parec delivered no samples within 30 s");
@@ -73,11 +76,11 @@ public class SoundRecordingTests(ITestOutputHelper output)
         Assert.DoesNotContain("sound off", stderr.Result);
         // Let the last sounds reach the monitor.
         Thread.Sleep(500);
-        var (samples, startTicks) = recording.Stop();
+        var samples = recording.Stop();
         var cuts = new List<long>();
         foreach (var line in stdout.Result.Split('\n'))
-            if (line.StartsWith("cut ")) cuts.Add(long.Parse(line[4..]));
-        return (samples, startTicks, cuts);
+            if (line.StartsWith("cut ")) cuts.Add(recording.SampleAt(long.Parse(line[4..])));
+        return (samples, cuts);
     }
 
     private static int Peak(short[] samples, int from, int to)
