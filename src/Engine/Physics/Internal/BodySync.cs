@@ -28,11 +28,14 @@ internal sealed class BodySync
         for (int i = 0; i < bodies.Length; i++)
         {
             var body = bodies[i];
-            RefreshShapes(body);
+            // Read once: the body's own colliders share its chain, and nothing here moves a transform before the
+            // dynamic body's pending moves (which read it again).
+            long version = body.Transform.ChainVersion;
+            RefreshShapes(body, version);
             switch (body.Kind)
             {
-                case BodyKind.Static: FollowTransform(body); break;
-                case BodyKind.Kinematic: SyncKinematic(body, dt); break;
+                case BodyKind.Static: FollowTransform(body, version); break;
+                case BodyKind.Kinematic: SyncKinematic(body, dt, version); break;
                 default: SyncDynamic(body); break;
             }
         }
@@ -63,10 +66,12 @@ internal sealed class BodySync
         Teleport(body, position, rotation);
     }
 
-    private void FollowTransform(BodyState body)
+    private void FollowTransform(BodyState body) => FollowTransform(body, body.Transform.ChainVersion);
+
+    /// <summary>Teleports the body to its transform when code moved it; <paramref name="version"/> is the chain's now.</summary>
+    private void FollowTransform(BodyState body, long version)
     {
         // Most bodies rest: an unchanged chain of transforms cannot have moved the body.
-        long version = body.Transform.ChainVersion;
         if (version == body.SyncedVersion) return;
         PhysicsMath.WorldPose(body.Transform, out var position, out var rotation);
         if (position != body.SyncedPosition || rotation != body.SyncedRotation) Teleport(body, position, rotation);
@@ -93,12 +98,12 @@ internal sealed class BodySync
         _registry.MarkMoved(body);
     }
 
-    private void SyncKinematic(BodyState body, float dt)
+    private void SyncKinematic(BodyState body, float dt, long version)
     {
         var component = body.Component!;
         if (component.PendingPosition == null && component.PendingRotation == null)
         {
-            FollowTransform(body);
+            FollowTransform(body, version);
             Stop(body);
             return;
         }
@@ -185,14 +190,14 @@ internal sealed class BodySync
         if (!jitter.AngularVelocity.Equals(JVector.Zero)) jitter.AngularVelocity = JVector.Zero;
     }
 
-    private void RefreshShapes(BodyState body)
+    private void RefreshShapes(BodyState body, long bodyVersion)
     {
         var colliders = body.Colliders;
         for (int i = colliders.Count - 1; i >= 0; i--)
         {
             // A shape's placement and scale come from its chain of transforms: unchanged chain, unchanged shape.
             var collider = colliders[i];
-            long version = collider.Transform.ChainVersion;
+            long version = collider.Transform == body.Transform ? bodyVersion : collider.Transform.ChainVersion;
             if (version == collider.PlacedVersion) continue;
             _registry.RefreshShape(collider, force: false);
             collider.PlacedVersion = version;
