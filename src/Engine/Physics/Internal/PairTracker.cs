@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -62,6 +63,18 @@ internal sealed class PairTracker
         EndUnconfirmedPairs(registry.Dirty);
         registry.ClearDirty();
         CollectionsMarshal.AsSpan(_events).Sort(PhysicsEventOrder.Comparison);
+        AssertConsistent();
+    }
+
+    /// <summary>Debug builds: every touching pair joins two live colliders that list each other as partners.</summary>
+    [Conditional("DEBUG")]
+    private void AssertConsistent()
+    {
+        foreach (var pair in _pairs.Values)
+        {
+            Debug.Assert(pair.A.IsLive && pair.B.IsLive, "a pair outlived one of its colliders");
+            Debug.Assert(pair.A.Partners.Contains(pair.B) && pair.B.Partners.Contains(pair.A), "a pair is missing from its colliders' partners");
+        }
     }
 
     /// <summary>Ends every pair of the collider without events.</summary>
