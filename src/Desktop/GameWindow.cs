@@ -56,7 +56,8 @@ public static class GameWindow
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
             if (options.Icon is { } icon && !icon.Apply()) host.Log.Warning("the window icon's pixels do not fit its size; no icon set");
             using var gamepads = Gamepads.TryStart(host.Log);
-            if (!options.KeepInputSource) host.InputSource = new MergedInput(new RaylibInput(), new RaylibControls(gamepads));
+            using var pointer = new QuickClickInput(new RaylibInput(), host.Log);
+            if (!options.KeepInputSource) host.InputSource = new MergedInput(pointer, new RaylibControls(gamepads));
             host.Haptics = new DesktopHaptics(host.Log, gamepads);
             using var sound = WindowSound.Open(host);
             using var renderer = new SceneRenderer(host.Log, options.CacheFolder);

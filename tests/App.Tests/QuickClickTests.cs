@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Scenes;
+
+namespace App.Tests;
+
+/// <summary>
+/// Clicks whose press and release reach the window within one poll, as `xdotool click` sends them, still cut in the
+/// cutting demo. Played on a private X server; every wait is bounded with a generous limit.
+/// </summary>
+public class QuickClickTests
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+
+    [SkippableFact]
+    public void An_instant_click_on_the_sphere_cuts_it()
+    {
+        using var screen = XScreen.TryStart(out var reason);
+        Skip.If(screen == null, "quick click test skipped: " + reason);
+        var sphere = SphereOnScreen(540, 960);
+        using var folder = new TestSupport.TempFolder();
+        var game = Start(screen.Name, "--scene", "cutting", "--data-dir", folder.Path, "--no-analytics", "--frames", "10000000", "--size", "540x960");
+        try
+        {
+            (int X, int Y, int Width, int Height) window = default;
+            WaitUntil(() => screen.FindWindow("Screwfall") is { Width: 540 } w && (window = w) == w, game, "the window");
+            byte[]? still = null;
+            WaitUntil(() => (still = Still(screen, window)) != null, game, "the scene to stand still");
+            // The window is placed after it appears: read where it ended up.
+            window = screen.FindWindow("Screwfall")!.Value;
+            WaitUntil(() => (still = Still(screen, window)) != null, game, "the scene to stand still");
+            int x = window.X + (int)sphere.X, y = window.Y + (int)sphere.Y;
+            Assert.True(screen.TryXdotool(out _, "mousemove", $"{x}", $"{y}"), "xdotool could not move the pointer");
+            Thread.Sleep(500);
+            Assert.True(still!.AsSpan().SequenceEqual(screen.Capture(window)), "the picture changed without a click");
+
+            Assert.True(screen.TryXdotool(out _, "click", "1"), "xdotool could not click");
+            WaitUntil(() => !still.AsSpan().SequenceEqual(screen.Capture(window)), game, "the cut to show");
+        }
+        finally
+        {
+            game.Kill(entireProcessTree: true);
+            game.WaitForExit(10000);
+            game.Dispose();
+        }
+    }
+
+    /// <summary>The sphere's centre in window pixels (origin top-left), from the scene's own camera.</summary>
+    private static Vector2 SphereOnScreen(int width, int height)
+    {
+        using var host = new Host(new HostOptions { ScreenWidth = width, ScreenHeight = height });
+        var scene = host.LoadScene(CuttingScene.Build);
+        var at = Camera.Main!.WorldToScreenPoint(scene.Find("Sphere")!.Transform.Position);
+        return new Vector2(at.X, height - at.Y);
+    }
+
+    private static byte[]? Still(XScreen screen, (int X, int Y, int Width, int Height) window)
+    {
+        var before = screen.Capture(window);
+        Thread.Sleep(500);
+        return before.AsSpan().SequenceEqual(screen.Capture(window)) ? before : null;
+    }
+
+    private static void WaitUntil(Func<bool> condition, Process game, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            if (condition()) return;
+            if (game.HasExited)
+            {
+                Skip.If(game.ExitCode == 3, "quick click test skipped: no window could be opened");
+                Assert.Fail($"the game ended early ({game.ExitCode})");
+            }
+            Assert.True(watch.Elapsed < Limit, $"gave up waiting for {what} after {Limit.TotalSeconds} s");
+            Thread.Sleep(100);
+        }
+    }
+
+    private static Process Start(string display, params string[] args)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
+        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "screwfall.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        var process = Process.Start(start)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+}
