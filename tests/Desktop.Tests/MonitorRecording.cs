@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using TestSupport;
 
 namespace Desktop.Tests;
 
@@ -81,15 +82,5 @@ internal sealed class MonitorRecording : IDisposable
         }
     }
 
-    private void Kill()
-    {
-        try
-        {
-            if (!_parec.HasExited) { _parec.Kill(); _parec.WaitForExit(5000); }
-        }
-        catch (InvalidOperationException)
-        {
-            // already gone
-        }
-    }
+    private void Kill() => ChildProcess.Stop(_parec);
 }

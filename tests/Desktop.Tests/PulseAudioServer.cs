@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using TestSupport;
 
 namespace Desktop.Tests;
 
@@ -55,19 +56,7 @@ internal sealed class PulseAudioServer : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            if (!_server.HasExited)
-            {
-                _server.Kill();
-                _server.WaitForExit(5000);
-            }
-        }
-        catch (InvalidOperationException)
-        {
-            // already gone
-        }
-        _server.Dispose();
+        ChildProcess.StopAndDispose(_server);
         try { Directory.Delete(Folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 

@@ -1,3 +1,5 @@
+using TestSupport;
+
 namespace Desktop.Tests;
 
 public class RaylibLogTests

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Scenes;
+using TestSupport;
 using Layout = Scenes.WindowDemoScene.Layout;
 
 namespace Desktop.Tests;
