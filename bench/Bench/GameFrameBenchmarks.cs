@@ -1,8 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Engine.Core;
-using Managers;
-using Scenes;
-using States;
 
 namespace Bench;
 
@@ -18,15 +15,7 @@ public class GameFrameBenchmarks
     private Host _host = null!;
 
     [GlobalSetup]
-    public void Setup()
-    {
-        _host = GameBench.NewHost(new AutoPlayer(seed: 1));
-        var scene = _host.LoadScene(GameScene.Build, "game");
-        GameBench.Find<LevelsManager>(scene).piecesToComplete = int.MaxValue;
-        for (int i = 0; i < 600 && GameBench.Top(scene) != State.Game; i++) _host.Step();
-        // Well into the run: the pool has grown to what play needs and the first tower has scrolled by.
-        _host.Run(1200);
-    }
+    public void Setup() => _host = GameBench.NewPlayingHost(out _);
 
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();

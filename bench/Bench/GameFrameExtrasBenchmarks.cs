@@ -1,8 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Engine.Core;
-using Managers;
-using Scenes;
-using States;
 
 namespace Bench;
 
@@ -21,19 +18,13 @@ public class GameFrameExtrasBenchmarks
     public bool SoundAndBursts { get; set; }
 
     [GlobalSetup]
-    public void Setup()
+    public void Setup() => _host = GameBench.NewPlayingHost(out _, SoundAndBursts ? null : WithoutExtras);
+
+    private static void WithoutExtras(Scene scene)
     {
-        _host = GameBench.NewHost(new AutoPlayer(seed: 1));
-        var scene = _host.LoadScene(GameScene.Build, "game");
-        GameBench.Find<LevelsManager>(scene).piecesToComplete = int.MaxValue;
-        if (!SoundAndBursts)
-        {
-            SceneObject.Destroy(scene.Find("Sounds")!);
-            SceneObject.Destroy(scene.Find("Cut Effects")!);
-            SceneObject.Destroy(scene.Find("Cut Bursts")!);
-        }
-        for (int i = 0; i < 600 && GameBench.Top(scene) != State.Game; i++) _host.Step();
-        _host.Run(1200);
+        SceneObject.Destroy(scene.Find("Sounds")!);
+        SceneObject.Destroy(scene.Find("Cut Effects")!);
+        SceneObject.Destroy(scene.Find("Cut Bursts")!);
     }
 
     [GlobalCleanup]

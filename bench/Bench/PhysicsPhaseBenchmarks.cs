@@ -1,9 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Engine.Core;
 using Engine.Physics.Internal;
-using Managers;
-using Scenes;
-using States;
 
 namespace Bench;
 
@@ -26,12 +23,7 @@ public class PhysicsPhaseBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = GameBench.NewHost(new AutoPlayer(seed: 1));
-        var scene = _host.LoadScene(GameScene.Build, "game");
-        GameBench.Find<LevelsManager>(scene).piecesToComplete = int.MaxValue;
-        scene.Physics.AlwaysNarrowPhase = AlwaysNarrowPhase;
-        for (int i = 0; i < 600 && GameBench.Top(scene) != State.Game; i++) _host.Step();
-        _host.Run(1200);
+        _host = GameBench.NewPlayingHost(out var scene, s => s.Physics.AlwaysNarrowPhase = AlwaysNarrowPhase);
         scene.Physics.PhaseClock = _clock;
     }
 

@@ -1,8 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Engine.Core;
-using Managers;
-using Scenes;
-using States;
 
 namespace Bench;
 
@@ -20,14 +17,7 @@ public class RenderPoseBenchmarks
     private float _fraction;
 
     [GlobalSetup]
-    public void Setup()
-    {
-        _host = GameBench.NewHost(new AutoPlayer(seed: 1));
-        _scene = _host.LoadScene(GameScene.Build, "game");
-        GameBench.Find<LevelsManager>(_scene).piecesToComplete = int.MaxValue;
-        for (int i = 0; i < 600 && GameBench.Top(_scene) != State.Game; i++) _host.Step();
-        _host.Run(1200);
-    }
+    public void Setup() => _host = GameBench.NewPlayingHost(out _scene);
 
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
