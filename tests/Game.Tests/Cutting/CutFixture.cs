@@ -12,6 +12,13 @@ internal static class CutFixture
 
     public static TestWorld EmptyWorld() => new(_ => { });
 
+    /// <summary>Where <paramref name="world"/> shows on the screen through the main camera.</summary>
+    public static Vector2 ScreenOf(Vector3 world)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
     /// <summary>An object drawing <paramref name="mesh"/> (shared) with a box collider sized to it.</summary>
     public static SceneObject MeshObject(Scene scene, Mesh mesh, string name = "Target", params Material[] materials)
     {

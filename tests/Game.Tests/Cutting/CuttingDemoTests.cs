@@ -10,12 +10,6 @@ namespace Game.Tests.Cutting;
 /// <summary>The cutting demo as a player clicks it: cuts where the shapes are drawn, pieces that land, a scene that stays clean.</summary>
 public class CuttingDemoTests
 {
-    private static Vector2 ScreenOf(Vector3 world)
-    {
-        var p = Camera.Main!.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
-
     private static void ClickAt(TestWorld world, Vector2 screen)
     {
         world.Input.MoveTo(screen);

@@ -10,12 +10,6 @@ namespace Game.Tests.Cutting;
 /// <summary>The two demo scenes, played headless with a scripted pointer.</summary>
 public class CuttingScenesTests
 {
-    private static Vector2 ScreenOf(Vector3 world)
-    {
-        var p = Camera.Main!.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
-
     private static void Draw(TestWorld world, Vector3 from, Vector3 to)
     {
         world.Input.MoveTo(ScreenOf(from));

@@ -27,6 +27,18 @@ public class FeverControllerTests
         probe.Fever = fever;
     }, frameTime: 0.25f);
 
+    /// <summary>The gauge after each of <paramref name="ticks"/> ticks.</summary>
+    private static List<float> PercentsAfterTicks(FeverController fever, int ticks)
+    {
+        var percents = new List<float>();
+        for (int i = 0; i < ticks; i++)
+        {
+            fever.Tick();
+            percents.Add(fever.Percent);
+        }
+        return percents;
+    }
+
     [Fact]
     public void A_cut_that_crosses_the_threshold_launches_at_once_and_shows_the_full_time()
     {
@@ -49,12 +61,7 @@ public class FeverControllerTests
         using var world = World(p);
         world.Step();
         p.Fever.Increase(5);
-        var percents = new List<float>();
-        for (int i = 0; i < 4; i++)
-        {
-            p.Fever.Tick();
-            percents.Add(p.Fever.Percent);
-        }
+        var percents = PercentsAfterTicks(p.Fever, 4);
         Assert.Equal(new[] { 0.75f, 0.5f, 0.25f, 0f }, percents);
         Assert.Equal(1, p.Finished);
         Assert.True(p.LaunchedDuringFinish);
@@ -71,12 +78,7 @@ public class FeverControllerTests
         using var world = World(p);
         world.Step();
         p.Fever.Increase(2);
-        var percents = new List<float>();
-        for (int i = 0; i < 6; i++)
-        {
-            p.Fever.Tick();
-            percents.Add(p.Fever.Percent);
-        }
+        var percents = PercentsAfterTicks(p.Fever, 6);
         Assert.Equal(new[] { 0.3f, 0.2f, 0.1f, 0f, 0f, 0f }, percents);
     }
 

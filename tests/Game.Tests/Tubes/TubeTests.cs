@@ -22,23 +22,14 @@ public class TubeTests
     {
         var (world, tube) = World(rings: 3);
         using var _ = world;
-        int cleaned = 0;
-        Action onCleaned = () => cleaned++;
-        Tube.OnCleaned += onCleaned;
-        try
-        {
-            tube.rows[0].Explode();
-            tube.rows[1].Explode();
-            Assert.Equal(0, cleaned);
-            Assert.Equal(1, tube.RowsRemained);
-            tube.rows[2].Explode();
-            Assert.Equal(1, cleaned);
-            Assert.Equal(0, tube.RowsRemained);
-        }
-        finally
-        {
-            Tube.OnCleaned -= onCleaned;
-        }
+        using var cleaned = new CleanedCount();
+        tube.rows[0].Explode();
+        tube.rows[1].Explode();
+        Assert.Equal(0, cleaned.Value);
+        Assert.Equal(1, tube.RowsRemained);
+        tube.rows[2].Explode();
+        Assert.Equal(1, cleaned.Value);
+        Assert.Equal(0, tube.RowsRemained);
     }
 
     [Fact]
@@ -46,25 +37,16 @@ public class TubeTests
     {
         var (world, tube) = World(rings: 3);
         using var _ = world;
-        int cleaned = 0;
-        Action onCleaned = () => cleaned++;
-        Tube.OnCleaned += onCleaned;
-        try
-        {
-            tube.rows[0].Explode();
-            tube.rows[0].Explode();
-            Assert.Equal(1, tube.RowsRemained);
-            Assert.Equal([tube.rows[0], tube.rows[0]], tube.rowsToClear);
-            tube.rows[1].Explode();
-            tube.rows[2].Explode();
-            // The count went 1 -> 0 -> -1: raised at exactly 0, not again below it.
-            Assert.Equal(1, cleaned);
-            Assert.Equal(-1, tube.RowsRemained);
-        }
-        finally
-        {
-            Tube.OnCleaned -= onCleaned;
-        }
+        using var cleaned = new CleanedCount();
+        tube.rows[0].Explode();
+        tube.rows[0].Explode();
+        Assert.Equal(1, tube.RowsRemained);
+        Assert.Equal([tube.rows[0], tube.rows[0]], tube.rowsToClear);
+        tube.rows[1].Explode();
+        tube.rows[2].Explode();
+        // The count went 1 -> 0 -> -1: raised at exactly 0, not again below it.
+        Assert.Equal(1, cleaned.Value);
+        Assert.Equal(-1, tube.RowsRemained);
     }
 
     [Fact]
@@ -187,4 +169,16 @@ public class TubeTests
 
     internal static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"Expected {expected}, got {actual}.");
+
+    /// <summary>How many times <see cref="Tube.OnCleaned"/> was raised while this is alive.</summary>
+    private sealed class CleanedCount : IDisposable
+    {
+        public CleanedCount() => Tube.OnCleaned += Count;
+
+        public int Value { get; private set; }
+
+        public void Dispose() => Tube.OnCleaned -= Count;
+
+        private void Count() => Value++;
+    }
 }
