@@ -62,7 +62,7 @@ public static class GameWindow
             using var sound = WindowSound.Open(host);
             using var renderer = new SceneRenderer(host.Log, options.CacheFolder);
             using var controls = new WindowControls(host, options);
-            return Loop(host, options, renderer, gamepads, controls, sound, stats);
+            return Loop(host, options, renderer, gamepads, pointer, controls, sound, stats);
         }
         finally
         {
@@ -70,8 +70,8 @@ public static class GameWindow
         }
     }
 
-    private static int Loop(Host host, WindowOptions options, SceneRenderer renderer, Gamepads? gamepads, WindowControls controls,
-        WindowSound sound, FrameStats? stats)
+    private static int Loop(Host host, WindowOptions options, SceneRenderer renderer, Gamepads? gamepads, QuickClickInput pointer,
+        WindowControls controls, WindowSound sound, FrameStats? stats)
     {
         int appliedFps = 0;
         int screenshotFrame = Math.Max(1, options.ScreenshotFrame);
@@ -86,7 +86,7 @@ public static class GameWindow
             host.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
             host.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
             gamepads?.Update();
-            controls.Update();
+            controls.Update(pointer);
 
             if (!controls.IsPaused)
             {

@@ -37,6 +37,18 @@ public sealed class QuickClickInput : IInputSource, IDisposable
         state.Set(frame);
     }
 
+    /// <summary>
+    /// While the host is not stepped (paused), the primary-button clicks completed over the window since the last call,
+    /// taken from the raw count so that stepping later does not replay them as presses in play.
+    /// </summary>
+    public int TakeClicksWhileIdle()
+    {
+        if (_raw == null) return 0;
+        Array.Clear(_clicks);
+        _raw.Drain(_clicks);
+        return PointerOverWindow() ? _clicks[0] : 0;
+    }
+
     public void Dispose() => _raw?.Dispose();
 
     private bool PointerOverWindow()

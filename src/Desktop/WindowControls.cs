@@ -27,13 +27,21 @@ internal sealed class WindowControls : IDisposable
 
     public bool IsPaused => _pause.IsPaused;
 
-    /// <summary>Once a frame, before the step: the fullscreen keys, then pause and resume.</summary>
-    public void Update()
+    /// <summary>
+    /// Once a frame, before the step: the fullscreen keys, then pause and resume. <paramref name="pointer"/> gives back
+    /// the quick clicks the window library misses, so a tap resumes too.
+    /// </summary>
+    public void Update(QuickClickInput? pointer = null)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left), released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        // A click the library missed is a press and its release in this one frame (PauseState takes the press first);
+        // where the library saw the button itself, it is left as the library says, as in play.
+        bool missed = _pause.IsPaused && pointer != null && pointer.TakeClicksWhileIdle() > 0
+            && !pressed && !released && !Raylib.IsMouseButtonDown(MouseButton.Left);
         var signals = new PauseSignals(Raylib.IsKeyPressed(KeyboardKey.P), Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(),
-            Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
+            pressed || missed, released || missed);
         if (!_pause.Update(signals)) return;
         // Behaviours hear it through their pause hook; a resume is what analytics counts as an activation.
         _host.SetPaused(_pause.IsPaused);

@@ -53,6 +53,12 @@ public class WindowControlsTests
                 return game.Seen("resumed", 2, TimeSpan.FromSeconds(3));
             }, "a click to resume");
 
+            // An instant click, press and release within one input poll, resumes too.
+            screen.HoldUntil(() => game.Seen("paused", 3), Limit, "P to pause a third time", "p");
+            Thread.Sleep(PausedRelease);
+            Assert.True(screen.TryXdotool(out _, "click", "1"), "xdotool could not click");
+            Assert.True(game.Seen("resumed", 3, Limit), "an instant click did not resume the game");
+
             var full = (X: 0, Y: 0, Width: 1280, Height: 1024);
             screen.HoldUntil(() => screen.FindWindow("Screwfall") == full, Limit, "F11 to fill the screen", "F11");
             SeenReleased(screen, full);

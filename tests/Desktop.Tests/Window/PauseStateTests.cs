@@ -15,6 +15,7 @@ public class PauseStateTests
         { "P pauses and P resumes", [Playing, P, Playing, P, Playing], [false, true, true, false, false] },
         { "losing the focus pauses; regaining it does not resume", [Playing, Unfocused, Playing, Playing], [false, true, true, true] },
         { "a click resumes", [P, Press, Playing, Release], [true, true, true, false] },
+        { "a quick click (press and release in one frame) resumes", [P, new(ClickPressed: true, ClickReleased: true)], [true, false] },
         { "the release of a hold begun in play does not resume", [Press, P, Release, Playing], [false, true, true, true] },
         { "minimising pauses; the restore stays paused until a click", [Playing, Minimised, Minimised, Playing, Press, Release],
             [false, true, true, true, true, false] },
