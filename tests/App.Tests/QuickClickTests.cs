@@ -56,11 +56,19 @@ public class QuickClickTests
         return new Vector2(at.X, height - at.Y);
     }
 
+    /// <summary>
+    /// The picture once it stays the same for 2.5 s. A loaded machine can take longer than half a second to draw a
+    /// frame, so two equal captures close together can be a slow frame of a scene still settling, not a still scene.
+    /// </summary>
     private static byte[]? Still(XScreen screen, (int X, int Y, int Width, int Height) window)
     {
         var before = screen.Capture(window);
-        Thread.Sleep(500);
-        return before.AsSpan().SequenceEqual(screen.Capture(window)) ? before : null;
+        foreach (int wait in (int[])[500, 1000, 1000])
+        {
+            Thread.Sleep(wait);
+            if (!before.AsSpan().SequenceEqual(screen.Capture(window))) return null;
+        }
+        return before;
     }
 
     private static void WaitUntil(Func<bool> condition, Process game, string what)
