@@ -21,30 +21,21 @@ public class QuickClickTests
         Skip.If(screen == null, "quick click test skipped: " + reason);
         var sphere = SphereOnScreen(540, 960);
         using var folder = new TestSupport.TempFolder();
-        var game = Start(screen.Name, "--scene", "cutting", "--data-dir", folder.Path, "--no-analytics", "--frames", "10000000", "--size", "540x960");
-        try
-        {
-            (int X, int Y, int Width, int Height) window = default;
-            WaitUntil(() => screen.FindWindow("Screwfall") is { Width: 540 } w && (window = w) == w, game, "the window");
-            byte[]? still = null;
-            WaitUntil(() => (still = Still(screen, window)) != null, game, "the scene to stand still");
-            // The window is placed after it appears: read where it ended up.
-            window = screen.FindWindow("Screwfall")!.Value;
-            WaitUntil(() => (still = Still(screen, window)) != null, game, "the scene to stand still");
-            int x = window.X + (int)sphere.X, y = window.Y + (int)sphere.Y;
-            Assert.True(screen.TryXdotool(out _, "mousemove", $"{x}", $"{y}"), "xdotool could not move the pointer");
-            Thread.Sleep(500);
-            Assert.True(still!.AsSpan().SequenceEqual(screen.Capture(window)), "the picture changed without a click");
+        using var game = GameProcess.Start(screen.Name, "--scene", "cutting", "--data-dir", folder.Path, "--no-analytics", "--frames", "10000000", "--size", "540x960");
+        (int X, int Y, int Width, int Height) window = default;
+        game.WaitUntil(() => screen.FindWindow("Screwfall") is { Width: 540 } w && (window = w) == w, "the window", Limit);
+        byte[]? still = null;
+        game.WaitUntil(() => (still = Still(screen, window)) != null, "the scene to stand still", Limit);
+        // The window is placed after it appears: read where it ended up.
+        window = screen.FindWindow("Screwfall")!.Value;
+        game.WaitUntil(() => (still = Still(screen, window)) != null, "the scene to stand still", Limit);
+        int x = window.X + (int)sphere.X, y = window.Y + (int)sphere.Y;
+        Assert.True(screen.TryXdotool(out _, "mousemove", $"{x}", $"{y}"), "xdotool could not move the pointer");
+        Thread.Sleep(500);
+        Assert.True(still!.AsSpan().SequenceEqual(screen.Capture(window)), "the picture changed without a click");
 
-            Assert.True(screen.TryXdotool(out _, "click", "1"), "xdotool could not click");
-            WaitUntil(() => !still.AsSpan().SequenceEqual(screen.Capture(window)), game, "the cut to show");
-        }
-        finally
-        {
-            game.Kill(entireProcessTree: true);
-            game.WaitForExit(10000);
-            game.Dispose();
-        }
+        Assert.True(screen.TryXdotool(out _, "click", "1"), "xdotool could not click");
+        game.WaitUntil(() => !still.AsSpan().SequenceEqual(screen.Capture(window)), "the cut to show", Limit);
     }
 
     /// <summary>The sphere's centre in window pixels (origin top-left), from the scene's own camera.</summary>
@@ -69,37 +60,5 @@ public class QuickClickTests
             if (!before.AsSpan().SequenceEqual(screen.Capture(window))) return null;
         }
         return before;
-    }
-
-    private static void WaitUntil(Func<bool> condition, Process game, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        while (true)
-        {
-            if (condition()) return;
-            if (game.HasExited)
-            {
-                Skip.If(game.ExitCode == 3, "quick click test skipped: no window could be opened");
-                Assert.Fail($"the game ended early ({game.ExitCode})");
-            }
-            Assert.True(watch.Elapsed < Limit, $"gave up waiting for {what} after {Limit.TotalSeconds} s");
-            Thread.Sleep(100);
-        }
-    }
-
-    private static Process Start(string display, params string[] args)
-    {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
-        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "screwfall.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display;
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        var process = Process.Start(start)!;
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return process;
     }
 }

@@ -1,0 +1,110 @@
+using System.Diagnostics;
+
+namespace App.Tests;
+
+/// <summary>The command running in its own process on a display, its error lines gathered as they come.</summary>
+internal sealed class GameProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly List<string> _lines = new();
+
+    private GameProcess(Process process) => _process = process;
+
+    public bool HasExited => _process.HasExited;
+    public int ExitCode => _process.ExitCode;
+
+    public string Errors
+    {
+        get { lock (_lines) return string.Join('\n', _lines); }
+    }
+
+    public static GameProcess Start(string display, params string[] args)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
+        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "screwfall.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        var game = new GameProcess(Process.Start(start)!);
+        game._process.OutputDataReceived += (_, _) => { };
+        game._process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null) lock (game._lines) game._lines.Add(e.Data);
+        };
+        game._process.BeginOutputReadLine();
+        game._process.BeginErrorReadLine();
+        return game;
+    }
+
+    /// <summary>Whether <paramref name="line"/> has been written <paramref name="occurrence"/> times.</summary>
+    public bool Seen(string line, int occurrence)
+    {
+        lock (_lines)
+            if (_lines.Count(l => l == line) >= occurrence) return true;
+        if (_process.HasExited) Assert.Fail($"the game ended ({_process.ExitCode}) before '{line}': {Errors}");
+        return false;
+    }
+
+    /// <summary>Whether <paramref name="line"/> is written <paramref name="occurrence"/> times within <paramref name="limit"/>.</summary>
+    public bool Seen(string line, int occurrence, TimeSpan limit)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!Seen(line, occurrence))
+        {
+            if (watch.Elapsed >= limit) return false;
+            Thread.Sleep(50);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Waits until <paramref name="condition"/> holds while the game runs; a game that ended early fails the test, or
+    /// skips it where no window could be opened (exit code 3).
+    /// </summary>
+    public void WaitUntil(Func<bool> condition, string what, TimeSpan limit) => Poll(() =>
+    {
+        if (condition()) return true;
+        if (_process.HasExited)
+        {
+            Skip.If(_process.ExitCode == 3, "skipped: no window could be opened");
+            Assert.Fail($"the game ended early ({_process.ExitCode}): {Errors}");
+        }
+        return false;
+    }, what, limit);
+
+    /// <summary>Polls <paramref name="condition"/> every 0.1 s, failing the test after <paramref name="limit"/>.</summary>
+    public static void Poll(Func<bool> condition, string what, TimeSpan limit)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(watch.Elapsed < limit, $"gave up waiting for {what} after {limit.TotalSeconds} s");
+            Thread.Sleep(100);
+        }
+    }
+
+    public int WaitForExit(TimeSpan limit)
+    {
+        if (!_process.WaitForExit(limit)) throw new TimeoutException($"the game did not end within {limit.TotalSeconds} s");
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited)
+            {
+                _process.Kill(entireProcessTree: true);
+                _process.WaitForExit(10000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // already gone
+        }
+        _process.Dispose();
+    }
+}
