@@ -85,7 +85,8 @@ public static class Cli
         return GameRunner.Run(options, output, error);
     }
 
-    private static string OneLine(string message) =>
+    /// <summary>A message on one line, as every error the command prints.</summary>
+    internal static string OneLine(string message) =>
         string.Join(' ', message.Split((char[])['\n', '\r', '\t'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
 
     private static bool IsHelpOrVersion(string[] args)

@@ -90,6 +90,9 @@ public static class GameWindow
 
             if (!controls.IsPaused)
             {
+                // A kept input source (scripted, autoplay) does not read the pointer: drop its clicks in play, so they
+                // do not pile up and resume the next pause at once.
+                if (options.KeepInputSource) pointer.TakeClicksWhileIdle();
                 host.Step(Raylib.GetFrameTime());
                 sound.Update();
             }

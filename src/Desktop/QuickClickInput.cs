@@ -31,22 +31,23 @@ public sealed class QuickClickInput : IInputSource, IDisposable
         if (_raw == null) return;
         Array.Clear(_clicks);
         _raw.Drain(_clicks);
-        if (!PointerOverWindow()) Array.Clear(_clicks);
+        // Asking where the pointer is waits for the X server, so only when there are clicks to keep.
+        if ((_clicks[0] | _clicks[1] | _clicks[2]) != 0 && !PointerOverWindow()) Array.Clear(_clicks);
         var frame = state.Frame;
         _merge.Apply(ref frame, _clicks);
         state.Set(frame);
     }
 
     /// <summary>
-    /// While the host is not stepped (paused), the primary-button clicks completed over the window since the last call,
-    /// taken from the raw count so that stepping later does not replay them as presses in play.
+    /// The primary-button clicks completed over the window since the last call, for when the host does not poll this
+    /// input (paused, or playing from a kept source); taking them keeps a later poll from replaying them as presses.
     /// </summary>
     public int TakeClicksWhileIdle()
     {
         if (_raw == null) return 0;
         Array.Clear(_clicks);
         _raw.Drain(_clicks);
-        return PointerOverWindow() ? _clicks[0] : 0;
+        return _clicks[0] > 0 && PointerOverWindow() ? _clicks[0] : 0;
     }
 
     public void Dispose() => _raw?.Dispose();

@@ -15,6 +15,7 @@ public class RaylibLogTests
         var (code, output, error) = WindowProbeRun.Run(new Dictionary<string, string?> { ["DISPLAY"] = display.Name },
             "--screenshot", shot, "--frame", "1");
 
+        Skip.If(code == WindowProbeRun.NoDisplay, "window test skipped: the probe found no display");
         Assert.True(code == 1, $"exit code {code}\n{output}{error}");
         Assert.DoesNotContain("WARNING", output);
         Assert.Contains(error.Split('\n'), l => l.StartsWith("warning: raylib: ") && l.Contains(shot));

@@ -44,7 +44,7 @@ internal sealed class DesktopInstaller
         {
             // Icons already written are not listed anywhere yet: take them back.
             foreach (var relative in files) TryDelete(Full(relative));
-            _error.WriteLine($"screwfall: cannot write the desktop entry under {_dataHome}: {IconFiles.OneLine(e.Message)}");
+            _error.WriteLine($"screwfall: cannot write the desktop entry under {_dataHome}: {Cli.OneLine(e.Message)}");
             return ExitCodes.NotWritable;
         }
         _output.WriteLine($"desktop entry written to {EntryPath} (starts {string.Join(' ', command)}), icons under {Full("icons/hicolor")}");
@@ -73,7 +73,7 @@ internal sealed class DesktopInstaller
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _error.WriteLine($"screwfall: cannot remove the desktop entry under {_dataHome}: {IconFiles.OneLine(e.Message)}");
+            _error.WriteLine($"screwfall: cannot remove the desktop entry under {_dataHome}: {Cli.OneLine(e.Message)}");
             return ExitCodes.NotWritable;
         }
         _output.WriteLine($"desktop entry {EntryPath} and its {files.Length} icons removed");
@@ -91,7 +91,7 @@ internal sealed class DesktopInstaller
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _error.WriteLine($"screwfall: cannot read {EntryPath}: {IconFiles.OneLine(e.Message)}");
+            _error.WriteLine($"screwfall: cannot read {EntryPath}: {Cli.OneLine(e.Message)}");
             return ExitCodes.NotWritable;
         }
         if (files != null) return null;

@@ -40,12 +40,10 @@ internal static class IconFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"screwfall: cannot write icons to {full}: {OneLine(e.Message)}");
+            error.WriteLine($"screwfall: cannot write icons to {full}: {Cli.OneLine(e.Message)}");
             return ExitCodes.NotWritable;
         }
         output.WriteLine($"icons of {GameIcon.Sizes[0]} to {GameIcon.Sizes[^1]} px written to {full}");
         return ExitCodes.Ok;
     }
-
-    internal static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();
 }

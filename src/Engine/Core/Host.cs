@@ -119,7 +119,7 @@ public sealed class Host : IDisposable
         EnsureCurrent();
         var scene = Scene ?? throw new InvalidOperationException("No scene is loaded.");
         var timings = Timings;
-        if (timings != null) scene.Physics.PhaseClock = timings.Physics;
+        scene.Physics.PhaseClock = timings?.Physics;
         long t = timings == null ? 0 : FrameTimings.Now();
         InputSource.Poll(Input, Screen);
         if (timings != null) t = timings.Lap(FramePhase.Input, t);

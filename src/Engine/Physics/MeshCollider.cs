@@ -49,7 +49,7 @@ public sealed class MeshCollider : Collider
         else if (shape is HullShape hull)
         {
             var points = hull.Points;
-            for (int i = 0; i < points.Length; i++) points[i] = ToJitter(_points[i] * lossyScale);
+            for (int i = 0; i < points.Length; i++) points[i] = (_points[i] * lossyScale).ToJitter();
             hull.Refresh();
         }
     }
@@ -81,15 +81,13 @@ public sealed class MeshCollider : Collider
     private JVector[] Scaled(Vector3 lossyScale)
     {
         var points = new JVector[_points.Length];
-        for (int i = 0; i < points.Length; i++) points[i] = ToJitter(_points[i] * lossyScale);
+        for (int i = 0; i < points.Length; i++) points[i] = (_points[i] * lossyScale).ToJitter();
         return points;
     }
 
     private JVector FlatExtents(Vector3 lossyScale)
     {
         var size = Vector3.Max(Vector3.Abs((_mesh?.Bounds.Size ?? Vector3.Zero) * lossyScale), new Vector3(MinExtent));
-        return ToJitter(size);
+        return size.ToJitter();
     }
-
-    private static JVector ToJitter(Vector3 v) => new(v.X, v.Y, v.Z);
 }

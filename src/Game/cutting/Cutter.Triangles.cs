@@ -2,8 +2,6 @@ using System.Numerics;
 
 public static partial class Cutter
 {
-    // Scratch triangles: the buffers copy what they are given, so one of each serves every crossed triangle.
-
     /// <summary>
     /// Splits one crossed triangle. Corners flagged left form the left half, the others the right half (a half
     /// with one corner holds it twice). The crossing points P0 (on L0 to R0) and P1 (on L1 to R1) are appended to
@@ -30,10 +28,11 @@ public static partial class Cutter
         _addedVertices.Add(p1.Position);
 
         int submesh = _triangle.SubmeshIndex;
-        Emit(left.First, p0, p1, submesh, _leftSide);
-        Emit(left.First, left.Second, p1, submesh, _leftSide);
-        Emit(right.First, p0, p1, submesh, _rightSide);
-        Emit(right.First, right.Second, p1, submesh, _rightSide);
+        var scratch = Workspace.Emitted; // looked up once: it goes through the current host
+        Emit(left.First, p0, p1, submesh, _leftSide, scratch);
+        Emit(left.First, left.Second, p1, submesh, _leftSide, scratch);
+        Emit(right.First, p0, p1, submesh, _rightSide, scratch);
+        Emit(right.First, right.Second, p1, submesh, _rightSide, scratch);
     }
 
     /// <summary>Where the edge from <paramref name="from"/> towards <paramref name="to"/> meets the plane, with interpolated normal and uv.</summary>
@@ -53,10 +52,9 @@ public static partial class Cutter
             CutMath.Lerp(from.Uv, to.Uv, t));
     }
 
-    private static void Emit(in Corner c0, in Corner c1, in Corner c2, int submesh, GeneratedMesh buffer)
+    private static void Emit(in Corner c0, in Corner c1, in Corner c2, int submesh, GeneratedMesh buffer, MeshTriangle triangle)
     {
         if (CutMath.Approximately(c0.Position, c1.Position) || CutMath.Approximately(c0.Position, c2.Position)) return;
-        var triangle = Workspace.Emitted;
         triangle.Clear();
         triangle.Add(c0.Position, c0.Normal, c0.Uv);
         triangle.Add(c1.Position, c1.Normal, c1.Uv);

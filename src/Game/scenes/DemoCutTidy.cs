@@ -56,7 +56,7 @@ public sealed class DemoCutTidy : Behaviour
                 Refit(tracked.obj, tracked.mesh);
                 cut = true;
             }
-            if (tracked.isPiece && (IsEmpty(tracked.mesh) || FellOutOfView(tracked.obj))) Remove(i);
+            if (tracked.isPiece && (IsEmpty(tracked.mesh) || FellOutOfView(tracked.obj, tracked.mesh))) Remove(i);
         }
         if (cut) FindNewPieces();
     }
@@ -92,9 +92,8 @@ public sealed class DemoCutTidy : Behaviour
     }
 
     /// <summary>Its middle went below the floor's top (through the floor or off its edge): hidden, or falling away.</summary>
-    private bool FellOutOfView(SceneObject obj)
+    private bool FellOutOfView(SceneObject obj, Mesh? mesh)
     {
-        var mesh = obj.GetComponent<MeshFilter>()?.SharedMesh;
         return obj.Transform.TransformPoint(mesh?.Bounds.Center ?? default).Y < floorTop - FloorMargin;
     }
 

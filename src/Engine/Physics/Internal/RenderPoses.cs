@@ -28,7 +28,7 @@ internal sealed class RenderPoses
     }
 
     /// <summary>The step's end pose was synced: the blend ends there, as long as code leaves the transform alone.</summary>
-    public void Moved(BodyState body) => body.DrawVersion = body.Transform.ChainVersion;
+    public void Moved(BodyState body) => body.DrawVersion = body.SyncedVersion; // set from the chain just before
 
     /// <summary>Blends every body the last step moved, <paramref name="fraction"/> of the way to its end pose.</summary>
     public void Update(float fraction)
