@@ -15,7 +15,7 @@ internal static class EnvironmentCommand
 
     public static Result Run(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(TestSupport.ChildProcess.DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -47,7 +47,7 @@ internal static class EnvironmentCommand
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.Environment["DOTNET"] = DotnetHost();
+        start.Environment["DOTNET"] = TestSupport.ChildProcess.DotnetHost();
         using var process = Process.Start(start)!;
         var error = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
@@ -58,5 +58,4 @@ internal static class EnvironmentCommand
         return new Result(process.ExitCode, "", error.Result);
     }
 
-    private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
 }

@@ -20,7 +20,7 @@ internal sealed class GameProcess : IDisposable
 
     public static GameProcess Start(string display, params string[] args)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
+        var dotnet = TestSupport.ChildProcess.DotnetHost();
         var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "screwfall.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
@@ -91,20 +91,5 @@ internal sealed class GameProcess : IDisposable
         return _process.ExitCode;
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            if (!_process.HasExited)
-            {
-                _process.Kill(entireProcessTree: true);
-                _process.WaitForExit(10000);
-            }
-        }
-        catch (InvalidOperationException)
-        {
-            // already gone
-        }
-        _process.Dispose();
-    }
+    public void Dispose() => TestSupport.ChildProcess.StopAndDispose(_process, entireProcessTree: true);
 }

@@ -61,7 +61,7 @@ public class SoundRecordingTests(ITestOutputHelper output)
         Assert.True(recording.WaitStarted(TimeSpan.FromSeconds(30)), "parec delivered no samples within 30 s");
         var args = new List<string> { Path.Combine(AppContext.BaseDirectory, "WindowProbe.dll"), "--sound", "--frames", Frames.ToString() };
         if (mute) args.Add("--mute");
-        var start = pulse.Client(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", [.. args]);
+        var start = pulse.Client(TestSupport.ChildProcess.DotnetHost(), [.. args]);
         start.Environment["DISPLAY"] = display;
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.Environment["PULSE_SINK"] = pulse.Sink;

@@ -19,7 +19,7 @@ internal static class WindowProbeRun
     {
         var probe = Path.Combine(AppContext.BaseDirectory, "WindowProbe.dll");
         if (!File.Exists(probe)) throw new FileNotFoundException("The window probe was not built beside the tests.", probe);
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var dotnet = TestSupport.ChildProcess.DotnetHost();
         var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(probe);
         foreach (var a in args) start.ArgumentList.Add(a);

@@ -47,7 +47,7 @@ public class CrashSafetyTests(ITestOutputHelper output)
     /// </summary>
     private static int RunAndKill(string folder, int saves, TimeSpan delay)
     {
-        var start = new ProcessStartInfo(DotnetHost(), [Path.Combine(AppContext.BaseDirectory, "SettingsWriter.dll"), folder])
+        var start = new ProcessStartInfo(TestSupport.ChildProcess.DotnetHost(), [Path.Combine(AppContext.BaseDirectory, "SettingsWriter.dll"), folder])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -80,5 +80,4 @@ public class CrashSafetyTests(ITestOutputHelper output)
         return (DataSaver.GetIntProperty("LevelKey", -1), DataSaver.GetIntProperty("BestScoreKey", -1));
     }
 
-    private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
 }

@@ -79,11 +79,10 @@ public partial class TwoCopiesTests(ITestOutputHelper output)
         return (DataSaver.GetIntProperty("LevelKey", -1), DataSaver.GetIntProperty("BestScoreKey", -1));
     }
 
-    private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
 
     private static Process StartChild(string dll, params string[] args)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(TestSupport.ChildProcess.DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
