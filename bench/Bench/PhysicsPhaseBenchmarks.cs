@@ -14,7 +14,9 @@ namespace Bench;
 [MedianColumn]
 public class PhysicsPhaseBenchmarks
 {
-    private readonly PhysicsPhaseClock _clock = new();
+    // The host hands its timings' clock to whichever scene it steps, so the clock is read through them.
+    private readonly FrameTimings _timings = new();
+    private PhysicsPhaseClock Clock => _timings.Physics;
     private Host _host = null!;
 
     [Params(false, true)]
@@ -23,17 +25,17 @@ public class PhysicsPhaseBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = GameBench.NewPlayingHost(out var scene, s => s.Physics.AlwaysNarrowPhase = AlwaysNarrowPhase);
-        scene.Physics.PhaseClock = _clock;
+        _host = GameBench.NewPlayingHost(out _, s => s.Physics.AlwaysNarrowPhase = AlwaysNarrowPhase);
+        _host.Timings = _timings;
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
         Console.WriteLine(
-            $"// Phases per physics step over {_clock.Steps} steps: sync {_clock.PerStep(_clock.SyncTicks):F2} us, " +
-            $"World.Step {_clock.PerStep(_clock.SolverTicks):F2} us, pair detection {_clock.PerStep(_clock.PairTicks):F2} us, " +
-            $"pair detection / World.Step = {(double)_clock.PairTicks / Math.Max(1, _clock.SolverTicks):F3}");
+            $"// Phases per physics step over {Clock.Steps} steps: sync {Clock.PerStep(Clock.SyncTicks):F2} us, " +
+            $"World.Step {Clock.PerStep(Clock.SolverTicks):F2} us, pair detection {Clock.PerStep(Clock.PairTicks):F2} us, " +
+            $"pair detection / World.Step = {(double)Clock.PairTicks / Math.Max(1, Clock.SolverTicks):F3}");
         _host.Dispose();
     }
 
