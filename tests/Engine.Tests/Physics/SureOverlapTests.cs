@@ -7,9 +7,9 @@ using Jitter2.LinearMath;
 namespace Engine.Tests.Physics;
 
 /// <summary>
-/// The shortcut that confirms overlapping pairs without the narrow phase, against the narrow phase itself on
-/// random boxes and spheres: it may only say yes where the narrow phase does, and must say yes where the shapes
-/// overlap with room to spare.
+/// The shortcuts that confirm overlapping or apart pairs without the narrow phase, against the narrow phase itself
+/// on random boxes and spheres: each may only say yes where the narrow phase agrees, and must say yes where the
+/// shapes overlap, or are apart, with room to spare.
 /// </summary>
 public class SureOverlapTests
 {
@@ -24,7 +24,7 @@ public class SureOverlapTests
     public void Says_yes_only_where_the_narrow_phase_does_and_always_where_shapes_overlap_deeply(string kinds, int seed, bool nearlyAligned = false)
     {
         var random = new Random(seed);
-        int sure = 0, deep = 0;
+        int sure = 0, deep = 0, apart = 0, clear = 0, clearMissed = 0;
         for (int i = 0; i < Cases; i++)
         {
             var (a, b) = Shapes(kinds, random);
@@ -45,7 +45,17 @@ public class SureOverlapTests
                 deep++;
                 Assert.True(says, $"case {i}: shapes overlapping by more than the clearance were not confirmed");
             }
+            if (SureOverlap.Apart(a, ca, ra, b, cb, rb))
+            {
+                apart++;
+                Assert.False(overlaps, $"case {i}: sure the shapes are apart where the narrow phase sees an overlap");
+            }
+            else if (!Overlap(Shrunk(a, -0.01f), ca, ra, Shrunk(b, -0.01f), cb, rb)) clearMissed++;
+            if (!Overlap(Shrunk(a, -0.01f), ca, ra, Shrunk(b, -0.01f), cb, rb)) clear++;
         }
+        // Boxes apart only along an axis of nearly parallel edges are left to the narrow phase: a rare miss.
+        Assert.True(clearMissed <= clear / 100, $"{clearMissed} of {clear} pairs apart by more than the clearance were not proved apart");
+        Assert.True(apart > Cases / 20);
         // The random placements give plenty of both answers.
         Assert.InRange(sure, Cases / 10, Cases - Cases / 10);
         Assert.True(deep > Cases / 20);
@@ -73,6 +83,7 @@ public class SureOverlapTests
 
     private static float Size(Random random) => 0.05f + (float)random.NextDouble() * 1.5f;
 
+    /// <summary>The shape made smaller by <paramref name="by"/> on every side (larger for a negative one).</summary>
     private static RigidBodyShape Shrunk(RigidBodyShape shape, float by) => shape switch
     {
         BoxShape box => new BoxShape(new JVector(

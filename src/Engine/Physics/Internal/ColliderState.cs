@@ -53,6 +53,9 @@ internal sealed class ColliderState
     /// <summary>The body of its own that holds it while no rigid body does; parked (shapeless) while unused.</summary>
     public BodyState? StaticBody;
 
+    /// <summary>The neighbourhood kept while it meets many colliders at once; made at the first need.</summary>
+    public Crowd? Crowd;
+
     /// <summary>The colliders it currently pairs with (each pair is listed on both sides); room for a crowded neighbourhood.</summary>
     public readonly List<ColliderState> Partners = new(12);
 

@@ -33,6 +33,15 @@ internal static class PairBudget
         return motion < pair.Slack;
     }
 
+    /// <summary>How much of the proof is left: further motion of the two shapes, in all, that it still covers (0 or less for none).</summary>
+    public static float Remaining(in PairState pair, ColliderState moved, Vector3 movedCenter, Quaternion movedRotation)
+    {
+        if (pair.Slack <= 0f || pair.A.Resizes != pair.ResizesA || pair.B.Resizes != pair.ResizesB) return 0f;
+        return pair.Slack
+            - Motion(pair.A, pair.MovesA, pair.CenterA, pair.RotationA, moved, movedCenter, movedRotation)
+            - Motion(pair.B, pair.MovesB, pair.CenterB, pair.RotationB, moved, movedCenter, movedRotation);
+    }
+
     /// <summary>The largest distance any point of the shape moved since its anchor: its centre's, plus what turning adds.</summary>
     private static float Motion(ColliderState side, int moves, Vector3 center, Quaternion rotation,
         ColliderState moved, Vector3 movedCenter, Quaternion movedRotation)
@@ -42,11 +51,20 @@ internal static class PairBudget
         Quaternion turned;
         if (side == moved) (now, turned) = (movedCenter, movedRotation);
         else SureOverlap.Place(side, out now, out turned);
+        return Distance(side, center, rotation, now, turned);
+    }
+
+    /// <summary>
+    /// The largest distance a point of the shape moves between two poses (a bound: the centre's distance plus what the
+    /// turn adds). It obeys the triangle inequality, so distances along a path add up to at least the direct one.
+    /// </summary>
+    public static float Distance(ColliderState side, Vector3 fromCenter, Quaternion fromRotation, Vector3 toCenter, Quaternion toRotation)
+    {
         // A turn by angle a moves a point at distance r from the centre by 2 r sin(a / 2); sin(a / 2) of two unit
         // quaternions is the length of the vector part of their difference, sqrt(1 - dot^2).
-        float dot = Quaternion.Dot(turned, rotation);
+        float dot = Quaternion.Dot(toRotation, fromRotation);
         float sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - dot * dot));
-        return Vector3.Distance(now, center) + 2f * Reach(side) * sinHalf;
+        return Vector3.Distance(toCenter, fromCenter) + 2f * Reach(side) * sinHalf;
     }
 
     /// <summary>The largest distance of a point of the shape from its centre.</summary>

@@ -15,18 +15,25 @@ namespace Engine.Physics.Internal;
 /// (kinematic or static against kinematic, anything against a trigger) are ours: a collider that moved or changed
 /// is looked up in Jitter2's tree and tested with its narrow phase against each candidate; pairs of colliders that
 /// did not move keep their state. Each collider lists its partners, so only the pairs of moved colliders are visited.
-/// Pairs that stay deep inside each other (a piece in a large trigger, strands of one rope) are confirmed by
-/// <see cref="SureOverlap"/> without the narrow phase, which would give the same answer.
+/// Pairs that stay deep inside each other (a piece in a large trigger, strands of one rope), or clearly apart, are
+/// settled by <see cref="SureOverlap"/> without the narrow phase, which would give the same answer. A collider that
+/// meets many others keeps a <see cref="Crowd"/>: its candidates without asking the tree, and of those only the ones
+/// whose answer could have changed since the last check.
 /// </summary>
 internal sealed class PairTracker
 {
     private const float EpaThreshold = 0.02f;
+    /// <summary>Candidates from which a collider keeps a <see cref="Crowd"/>, and how many may.</summary>
+    private const int CrowdSize = 32;
+    private const int MaxCrowds = 8;
 
     private readonly World _world;
     // Sized for a busy scene up front, so that play does not grow them (and allocate) a little at a time.
     private readonly Dictionary<PairKey, PairState> _pairs = new(1024);
     private readonly List<IDynamicTreeProxy> _candidates = new(256);
     private readonly List<PhysicsEvent> _events = new(256);
+    // Colliders that keep a crowd; few, since every moved collider is checked against each of them.
+    private readonly List<ColliderState> _crowds = new(MaxCrowds);
     private int _step;
 
     public PairTracker(World world) => _world = world;
@@ -80,6 +87,7 @@ internal sealed class PairTracker
     /// <summary>Ends every pair of the collider without events.</summary>
     public void EndPairsOf(ColliderState c)
     {
+        DropCrowd(c);
         var partners = c.Partners;
         for (int i = 0; i < partners.Count; i++)
         {
@@ -108,29 +116,148 @@ internal sealed class PairTracker
 
     private void TestMovedColliders(List<ColliderState> dirty)
     {
-        var tree = _world.DynamicTree;
+        if (!AlwaysNarrowPhase) AdmitMovers(dirty);
         for (int i = 0; i < dirty.Count; i++)
         {
             var c = dirty[i];
             var shape = c.Shape;
             if (!c.IsLive || shape == null) continue;
-            _candidates.Clear();
-            var sink = new ProxySink(_candidates);
             var box = shape.WorldBoundingBox;
-            tree.Query(ref sink, box);
             SureOverlap.Place(c, out var center, out var rotation);
-            for (int k = 0; k < _candidates.Count; k++)
+            if (c.Crowd is not { } crowd || !crowd.Covers(c, box))
             {
-                if (_candidates[k] is not ColliderShape { Owner: var d }) continue;
-                // When both moved, the one with the smaller id tests the pair.
-                if (d.IsDirty && d.Id < c.Id) continue;
-                var kind = Classify(c, d);
-                if (kind == PairKind.None || (kind == PairKind.Contact && IsSolverPair(c, d))) continue;
-                if (!AlwaysNarrowPhase && StillProved(c, d, center, rotation)) continue;
-                // The tree's boxes are grown for motion; the shapes' own boxes rule out most candidates cheaply.
-                if (JBoundingBox.Disjoint(box, d.Shape!.WorldBoundingBox)) continue;
-                float slack = 0f;
-                if ((!AlwaysNarrowPhase && SureOverlap.Test(c, d, out slack)) || Overlap(c, d)) Confirm(c, d, kind, slack);
+                Query(box);
+                crowd = AlwaysNarrowPhase ? null : GatherCrowd(c, box);
+                if (crowd == null)
+                {
+                    for (int k = 0; k < _candidates.Count; k++)
+                        if (_candidates[k] is ColliderShape { Owner: var d }) TestPair(c, d, box, center, rotation);
+                }
+                else CheckCrowd(c, crowd, box, center, rotation);
+                continue;
+            }
+            if (crowd.IsSettled(c, center, rotation))
+            {
+                crowd.HotOnlyStep = _step;
+                var hot = crowd.Hot;
+                for (int k = 0; k < hot.Count; k++)
+                {
+                    var d = hot[k];
+                    if (d.IsLive && d.Shape != null) TestPair(c, d, box, center, rotation);
+                }
+                continue;
+            }
+            CheckCrowd(c, crowd, box, center, rotation);
+        }
+    }
+
+    /// <summary>Tests every member of the crowd, and settles those whose answer holds while the owner moves a while.</summary>
+    private void CheckCrowd(ColliderState c, Crowd crowd, in JBoundingBox box, Vector3 center, Quaternion rotation)
+    {
+        crowd.BeginCheck(c, center, rotation);
+        var members = crowd.Members;
+        for (int k = 0; k < members.Count; k++)
+        {
+            var d = members[k];
+            if (!d.IsLive || d.Shape == null) continue;
+            TestPair(c, d, box, center, rotation);
+            if (d.IsDirty) crowd.Heat(d);
+            else crowd.Settle(d, SettledDistance(c, d, box, center, rotation, crowd.SettleDistance));
+        }
+    }
+
+    /// <summary>
+    /// How far <paramref name="c"/> may move while <paramref name="d"/> stays where it is before their pair, as just
+    /// tested, could change: what is left of a touching pair's proof (proved again from where they are now when less
+    /// than <paramref name="wanted"/> is left), or the gap between the boxes of a pair apart.
+    /// </summary>
+    private float SettledDistance(ColliderState c, ColliderState d, in JBoundingBox box, Vector3 center, Quaternion rotation, float wanted)
+    {
+        var kind = Classify(c, d);
+        if (kind == PairKind.None || (kind == PairKind.Contact && IsSolverPair(c, d))) return float.PositiveInfinity;
+        ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, new PairKey(c.Id, d.Id));
+        if (!Unsafe.IsNullRef(ref pair))
+        {
+            float left = PairBudget.Remaining(pair, c, center, rotation);
+            if (left >= wanted || !SureOverlap.Test(c, d, out float slack) || slack <= left) return left;
+            PairBudget.Anchor(ref pair, slack);
+            return slack;
+        }
+        // No point of c moves more than the distance, so neither does its box: boxes apart by more stay apart.
+        var other = d.Shape!.WorldBoundingBox;
+        var apart = JVector.Max(other.Min - box.Max, box.Min - other.Max);
+        return MathF.Max(apart.X, MathF.Max(apart.Y, apart.Z));
+    }
+
+    private void Query(in JBoundingBox box)
+    {
+        _candidates.Clear();
+        var sink = new ProxySink(_candidates);
+        _world.DynamicTree.Query(ref sink, box);
+    }
+
+    private void TestPair(ColliderState c, ColliderState d, in JBoundingBox box, Vector3 center, Quaternion rotation)
+    {
+        // When both moved, the one with the smaller id tests the pair.
+        if (d.IsDirty && d.Id < c.Id) return;
+        var kind = Classify(c, d);
+        if (kind == PairKind.None || (kind == PairKind.Contact && IsSolverPair(c, d))) return;
+        if (!AlwaysNarrowPhase && StillProved(c, d, center, rotation)) return;
+        // The tree's boxes are grown for motion; the shapes' own boxes rule out most candidates cheaply.
+        if (JBoundingBox.Disjoint(box, d.Shape!.WorldBoundingBox)) return;
+        if (!AlwaysNarrowPhase)
+        {
+            SureOverlap.Place(d, out var centerD, out var rotationD);
+            var shapeC = c.Shape!.OriginalShape;
+            var shapeD = d.Shape.OriginalShape;
+            if (SureOverlap.Test(shapeC, center, rotation, shapeD, centerD, rotationD, out float slack))
+            {
+                Confirm(c, d, kind, slack);
+                return;
+            }
+            if (SureOverlap.Apart(shapeC, center, rotation, shapeD, centerD, rotationD)) return;
+        }
+        if (Overlap(c, d)) Confirm(c, d, kind, 0f);
+    }
+
+    /// <summary>
+    /// A collider with many candidates (just found in <see cref="_candidates"/>) keeps a <see cref="Crowd"/> around
+    /// itself from now on, while there is room for one; null for the others, whose crowd, if any, is dropped.
+    /// </summary>
+    private Crowd? GatherCrowd(ColliderState c, in JBoundingBox box)
+    {
+        bool kept = c.Crowd is { IsGathered: true };
+        if (_candidates.Count < CrowdSize || (!kept && _crowds.Count >= MaxCrowds))
+        {
+            DropCrowd(c);
+            return null;
+        }
+        var crowd = c.Crowd ??= new Crowd();
+        var bounds = Crowd.BoundsAround(box);
+        Query(bounds);
+        crowd.Gather(c, box, bounds, _candidates);
+        if (!kept) _crowds.Add(c);
+        return crowd;
+    }
+
+    private void DropCrowd(ColliderState c)
+    {
+        if (c.Crowd is not { IsGathered: true } crowd) return;
+        crowd.Clear();
+        _crowds.Remove(c);
+    }
+
+    /// <summary>Every moved collider joins the crowds whose bounds its box now reaches, before any pair is tested.</summary>
+    private void AdmitMovers(List<ColliderState> dirty)
+    {
+        for (int i = 0; i < _crowds.Count; i++)
+        {
+            var owner = _crowds[i];
+            var crowd = owner.Crowd!;
+            for (int k = 0; k < dirty.Count; k++)
+            {
+                var d = dirty[k];
+                if (d != owner && d.Shape is { } shape && !JBoundingBox.Disjoint(shape.WorldBoundingBox, crowd.Bounds)) crowd.Admit(d);
             }
         }
     }
@@ -141,20 +268,28 @@ internal sealed class PairTracker
         for (int i = 0; i < dirty.Count; i++)
         {
             var c = dirty[i];
-            var partners = c.Partners;
-            for (int k = partners.Count - 1; k >= 0; k--)
+            if (c.Crowd is { } crowd && crowd.HotOnlyStep == _step)
             {
-                var partner = partners[k];
-                var key = new PairKey(c.Id, partner.Id);
-                ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
-                if (pair.Stamp == _step) continue;
-                if (pair.Kind == PairKind.Trigger)
-                    _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnd, pair.A, pair.A.Id, pair.B, pair.B.Id, default, default));
-                _pairs.Remove(key);
-                partners.RemoveAt(k);
-                partner.Partners.Remove(c);
+                // Its settled members were not tested, and their pairs stand; only a hot one can have ended.
+                var hot = crowd.Hot;
+                for (int k = 0; k < hot.Count; k++) EndIfUnconfirmed(c, hot[k]);
+                continue;
             }
+            var partners = c.Partners;
+            for (int k = partners.Count - 1; k >= 0; k--) EndIfUnconfirmed(c, partners[k]);
         }
+    }
+
+    private void EndIfUnconfirmed(ColliderState c, ColliderState partner)
+    {
+        var key = new PairKey(c.Id, partner.Id);
+        ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
+        if (Unsafe.IsNullRef(ref pair) || pair.Stamp == _step) return;
+        if (pair.Kind == PairKind.Trigger)
+            _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnd, pair.A, pair.A.Id, pair.B, pair.B.Id, default, default));
+        _pairs.Remove(key);
+        c.Partners.Remove(partner);
+        partner.Partners.Remove(c);
     }
 
     /// <summary>A touching pair whose overlap its last proof still covers (<see cref="PairBudget"/>) is confirmed as it is.</summary>

@@ -4,10 +4,12 @@ using Jitter2.Collision.Shapes;
 namespace Engine.Physics.Internal;
 
 /// <summary>
-/// A cheap test that only answers "certainly overlapping": true when the two shapes, each shrunk by
-/// <see cref="Clearance"/>, still overlap (exact separating-axis tests for boxes, distances for spheres). The
-/// narrow phase answers the same for such pairs, so pairs that stay well inside each other, the bulk of the pairs
-/// a moving collider keeps, skip it; pairs near touching or apart, and other shapes, are left to it.
+/// Cheap tests that only answer "certainly overlapping" (<see cref="Test(ColliderState, ColliderState, out float)"/>:
+/// the two shapes, each shrunk by <see cref="Clearance"/>, still overlap) or "certainly apart" (<see cref="Apart"/>:
+/// grown by it, they are still apart), by exact separating-axis tests for boxes and distances for spheres. The
+/// narrow phase answers the same for such pairs, so pairs that stay well inside each other, the bulk of the pairs a
+/// moving collider keeps, and pairs clearly apart skip it; pairs within the clearance of touching, and other shapes,
+/// are left to it.
 /// </summary>
 internal static class SureOverlap
 {
@@ -30,7 +32,8 @@ internal static class SureOverlap
     public static bool Test(RigidBodyShape shapeA, Vector3 centerA, Quaternion rotationA, RigidBodyShape shapeB, Vector3 centerB, Quaternion rotationB) =>
         Test(shapeA, centerA, rotationA, shapeB, centerB, rotationB, out _);
 
-    private static bool Test(RigidBodyShape shapeA, Vector3 centerA, Quaternion rotationA, RigidBodyShape shapeB, Vector3 centerB,
+    /// <summary>As <see cref="Test(ColliderState, ColliderState, out float)"/>, for shapes centred at world points with world rotations.</summary>
+    public static bool Test(RigidBodyShape shapeA, Vector3 centerA, Quaternion rotationA, RigidBodyShape shapeB, Vector3 centerB,
         Quaternion rotationB, out float slack)
     {
         slack = 0f;
@@ -44,6 +47,17 @@ internal static class SureOverlap
         };
     }
 
+    /// <summary>True when the two shapes, each grown by <see cref="Clearance"/>, are still apart; false when unsure.</summary>
+    public static bool Apart(RigidBodyShape shapeA, Vector3 centerA, Quaternion rotationA, RigidBodyShape shapeB, Vector3 centerB, Quaternion rotationB) =>
+        (shapeA, shapeB) switch
+        {
+            (BoxShape boxA, BoxShape boxB) => BoxesApart(boxA, centerA, rotationA, boxB, centerB, rotationB),
+            (SphereShape sa, SphereShape sb) => Vector3.Distance(centerA, centerB) > sa.Radius + sb.Radius + Clearance,
+            (BoxShape box, SphereShape sphere) => BoxSphereDistance(box, centerA, rotationA, centerB) > sphere.Radius + Clearance,
+            (SphereShape sphere, BoxShape box) => BoxSphereDistance(box, centerB, rotationB, centerA) > sphere.Radius + Clearance,
+            _ => false,
+        };
+
     /// <summary>The shape's world centre and rotation: its body's pose composed with its placement in the body.</summary>
     public static void Place(ColliderState state, out Vector3 center, out Quaternion rotation)
     {
@@ -53,13 +67,33 @@ internal static class SureOverlap
         rotation = bodyRotation * state.Rotation;
     }
 
-    private static bool BoxSphere(BoxShape box, Vector3 center, Quaternion rotation, Vector3 point, float radius)
+    private static bool BoxSphere(BoxShape box, Vector3 center, Quaternion rotation, Vector3 point, float radius) =>
+        BoxSphereDistance(box, center, rotation, point) < radius - Clearance;
+
+    /// <summary>How far a point lies from a box (0 inside).</summary>
+    private static float BoxSphereDistance(BoxShape box, Vector3 center, Quaternion rotation, Vector3 point)
     {
         var half = box.Size.ToNumerics() * 0.5f;
         var local = Vector3.Transform(point - center, Quaternion.Conjugate(rotation));
-        var closest = Vector3.Clamp(local, -half, half);
-        return Vector3.Distance(local, closest) < radius - Clearance;
+        return Vector3.Distance(local, Vector3.Clamp(local, -half, half));
     }
+
+    /// <summary>
+    /// Boxes with half extents grown by the clearance: apart when an axis separates them. Edge pairs within about half
+    /// a degree of parallel are not trusted to separate (their axis is too short for the rounding), which leaves such
+    /// pairs to the narrow phase.
+    /// </summary>
+    private static bool BoxesApart(BoxShape boxA, Vector3 centerA, Quaternion rotationA, BoxShape boxB, Vector3 centerB, Quaternion rotationB)
+    {
+        var a = boxA.Size.ToNumerics() * 0.5f + new Vector3(Clearance);
+        var b = boxB.Size.ToNumerics() * 0.5f + new Vector3(Clearance);
+        var toA = Quaternion.Conjugate(rotationA);
+        var t = Vector3.Transform(centerB - centerA, toA);
+        return !NoSeparatingAxis(a, b, t, Matrix4x4.CreateFromQuaternion(toA * rotationB), ShortestTrustedAxis);
+    }
+
+    // Squared length of the shortest edge-pair axis trusted to prove boxes apart: edges about 0.6 degrees from parallel.
+    private const float ShortestTrustedAxis = 1e-4f;
 
     /// <summary>
     /// Boxes with half extents shrunk by the clearance: overlapping when the centre of one lies inside the other
@@ -77,7 +111,10 @@ internal static class SureOverlap
         slack = MathF.Max(Depth(t, a), Depth(Vector3.Transform(centerA - centerB, Quaternion.Conjugate(rotationB)), b));
         if (slack > 0f) return true;
         slack = 0f;
-        return NoSeparatingAxis(a, b, t, Matrix4x4.CreateFromQuaternion(toA * rotationB));
+        // An edge pair closer to parallel than this cannot separate boxes that the face axes keep overlapping by the
+        // clearance: turning one box to make the edges parallel moves none of its points by more.
+        float reach = a.Length() + b.Length();
+        return NoSeparatingAxis(a, b, t, Matrix4x4.CreateFromQuaternion(toA * rotationB), Clearance * Clearance / (reach * reach));
     }
 
     /// <summary>How far a point (in a box's frame) lies inside the box of half extents <paramref name="half"/>; negative outside.</summary>
@@ -86,9 +123,10 @@ internal static class SureOverlap
 
     /// <summary>
     /// The fifteen axes of two boxes; <paramref name="m"/> turns B's frame into A's (its row j is B's axis j in A's
-    /// frame), <paramref name="t"/> is B's centre in A's frame.
+    /// frame), <paramref name="t"/> is B's centre in A's frame. Edge-pair axes whose length squared is below
+    /// <paramref name="parallel"/> are taken not to separate.
     /// </summary>
-    private static bool NoSeparatingAxis(Vector3 a, Vector3 b, Vector3 t, Matrix4x4 m)
+    private static bool NoSeparatingAxis(Vector3 a, Vector3 b, Vector3 t, Matrix4x4 m, float parallel)
     {
         // r{i}{j} = A's axis i . B's axis j.
         float r00 = m.M11, r01 = m.M21, r02 = m.M31;
@@ -105,10 +143,7 @@ internal static class SureOverlap
         if (MathF.Abs(t.X * r01 + t.Y * r11 + t.Z * r21) >= a.X * q01 + a.Y * q11 + a.Z * q21 + b.Y) return false;
         if (MathF.Abs(t.X * r02 + t.Y * r12 + t.Z * r22) >= a.X * q02 + a.Y * q12 + a.Z * q22 + b.Z) return false;
 
-        // Axis A_i x B_j. An edge pair closer to parallel than this cannot separate boxes that the face axes keep
-        // overlapping by the clearance: turning one box to make the edges parallel moves none of its points by more.
-        float reach = a.Length() + b.Length();
-        float parallel = Clearance * Clearance / (reach * reach);
+        // Axis A_i x B_j.
         return Cross(t.Z * r10 - t.Y * r20, a.Y * q20 + a.Z * q10, b.Y * q02 + b.Z * q01, r10, r20, parallel)
             && Cross(t.Z * r11 - t.Y * r21, a.Y * q21 + a.Z * q11, b.X * q02 + b.Z * q00, r11, r21, parallel)
             && Cross(t.Z * r12 - t.Y * r22, a.Y * q22 + a.Z * q12, b.X * q01 + b.Y * q00, r12, r22, parallel)
