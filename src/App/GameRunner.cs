@@ -18,34 +18,41 @@ public static class GameRunner
             error.WriteLine("screwfall: --screenshot needs a window; drop --headless");
             return ExitCodes.Usage;
         }
-        if (!options.Headless && !DisplayCheck.HasDisplay(out var reason))
+        IDisposable? display = null;
+        if (!options.Headless && (display = DisplayCheck.Hold(out var reason)) == null)
         {
             // The reason already points to --headless.
             error.WriteLine($"screwfall: cannot open a window: {reason}.");
             return ExitCodes.NoDisplay;
         }
-        try
+        // Held until the window is open (see DisplayCheck.Hold), so the display is checked once.
+        using (display)
         {
-            using var host = CreateHost(options, error);
-            if (!SceneCatalog.TryGet(options.Scene, out var build))
+            var folder = DataFolder.Resolve(AppName, options.DataDir);
+            // Drawn on another core while the scene is built.
+            var icon = display == null ? null : Task.Run(() => new WindowIcon(Icons.GameIcon.WindowSize, Icons.GameIcon.RenderRgba(Icons.GameIcon.WindowSize)));
+            try
             {
-                error.WriteLine($"screwfall: unknown scene '{options.Scene}'");
-                return ExitCodes.Usage;
+                using var host = CreateHost(options, folder, error);
+                if (!SceneCatalog.TryGet(options.Scene, out var build))
+                {
+                    error.WriteLine($"screwfall: unknown scene '{options.Scene}'");
+                    return ExitCodes.Usage;
+                }
+                host.LoadScene(build, options.Scene);
+                return display == null ? RunHeadless(host, options, output, error) : RunWindow(host, options, folder, display, icon!.Result);
             }
-            host.LoadScene(build, options.Scene);
-            return options.Headless ? RunHeadless(host, options, output, error) : RunWindow(host, options);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            error.WriteLine($"screwfall: {e.GetType().Name}: {e.Message}");
-            return ExitCodes.Failed;
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                error.WriteLine($"screwfall: {e.GetType().Name}: {e.Message}");
+                return ExitCodes.Failed;
+            }
         }
     }
 
-    private static Host CreateHost(RunOptions options, TextWriter error)
+    private static Host CreateHost(RunOptions options, string? folder, TextWriter error)
     {
         var log = new EngineLog { Echo = error };
-        var folder = DataFolder.Resolve(AppName, options.DataDir);
         if (folder == null)
             log.Warning("No data folder: HOME and XDG_DATA_HOME are unset or not absolute paths; progress is kept for this run only (use --data-dir DIR to save it).");
         var settings = folder == null ? SettingsStore.InMemory(log) : SettingsStore.Open(folder, log);
@@ -84,12 +91,12 @@ public static class GameRunner
         return ExitCodes.Ok;
     }
 
-    private static int RunWindow(Host host, RunOptions options) =>
+    private static int RunWindow(Host host, RunOptions options, string? folder, IDisposable display, WindowIcon icon) =>
         GameWindow.Run(host, new WindowOptions(options.Width, options.Height, "Screwfall", options.ScreenshotPath,
             options.ScreenshotFrame, options.Frames, KeepInputSource: options.Autoplay,
-            Icon: new WindowIcon(Icons.GameIcon.WindowSize, Icons.GameIcon.RenderRgba(Icons.GameIcon.WindowSize)),
+            Icon: icon,
             // A screenshot is taken at the size asked for, so it repeats whatever window came before.
             RememberPlacement: !options.SizeGiven && options.ScreenshotPath == null,
-            CacheFolder: DataFolder.Resolve(AppName, options.DataDir),
-            ScreenshotCount: options.ScreenshotCount));
+            CacheFolder: folder,
+            ScreenshotCount: options.ScreenshotCount), null, display);
 }

@@ -1,1 +1,2 @@
+App.StartupProfile.Start(args);
 return App.Cli.Run(args, Console.Out, Console.Error);

@@ -28,14 +28,23 @@ public static class GameWindow
     public static int Run(Host host, WindowOptions options) => Run(host, options, null);
 
     /// <summary>As <see cref="Run(Host, WindowOptions)"/>, recording frame timings into <paramref name="stats"/>.</summary>
-    public static int Run(Host host, WindowOptions options, FrameStats? stats)
+    public static int Run(Host host, WindowOptions options, FrameStats? stats) => Run(host, options, stats, null);
+
+    /// <summary>
+    /// As <see cref="Run(Host, WindowOptions, FrameStats)"/>, with the display already checked by the caller:
+    /// <paramref name="checkedDisplay"/> is what <see cref="DisplayCheck.Hold(out string)"/> returned, which the window
+    /// closes once it is open, instead of checking again (the check makes a throwaway OpenGL context).
+    /// </summary>
+    public static int Run(Host host, WindowOptions options, FrameStats? stats, IDisposable? checkedDisplay)
     {
         if (host.Scene == null)
         {
+            checkedDisplay?.Dispose();
             host.Log.Error("no scene is loaded");
             return 1;
         }
-        using (var display = DisplayCheck.Hold(out var reason))
+        string reason = "";
+        using (var display = checkedDisplay ?? DisplayCheck.Hold(out reason))
         {
             if (display == null)
             {
