@@ -15,25 +15,42 @@ internal static unsafe class FontLoader
 {
     public const int BaseSize = 64;
 
-    public static (Font Font, bool Owned) Load(EngineLog log, string? cacheFolder)
+    /// <summary>What reading the cached atlas gave: the atlas with its mipmaps made, or why it was not used.</summary>
+    internal sealed record CachedAtlas(string Path, FontAtlas? Atlas, byte[] Mipmaps, int Levels, string? Rejected);
+
+    /// <summary>
+    /// Reads the cached atlas and makes its mipmaps on another thread, for a <see cref="Load"/> on the window's
+    /// thread a moment later: the reading overlaps opening the window. Null without a cache folder.
+    /// </summary>
+    public static Task<CachedAtlas>? ReadAhead(string? cacheFolder) =>
+        cacheFolder == null ? null : Task.Run(() => ReadCached(Path.Combine(cacheFolder, FontAtlasFile.FileName)));
+
+    /// <summary>The font, from the cache folder's atlas (<paramref name="readAhead"/> when it was read ahead there) or made anew.</summary>
+    public static (Font Font, bool Owned) Load(EngineLog log, string? cacheFolder, Task<CachedAtlas>? readAhead = null)
     {
-        int[] codepoints = Codepoints();
         string? cachePath = cacheFolder == null ? null : Path.Combine(cacheFolder, FontAtlasFile.FileName);
         if (cachePath != null)
         {
-            var cached = FontAtlasFile.TryRead(cachePath, BaseSize, codepoints, out var rejected);
-            if (cached != null) return (FromAtlas(cached), true);
-            if (rejected != null) log.Debug($"font atlas {cachePath} not used: {rejected}");
+            var cached = readAhead?.GetAwaiter().GetResult() is { } early && early.Path == cachePath ? early : ReadCached(cachePath);
+            if (cached.Atlas != null) return (FromAtlas(cached.Atlas, cached.Mipmaps, cached.Levels), true);
+            if (cached.Rejected != null) log.Debug($"font atlas {cachePath} not used: {cached.Rejected}");
         }
         var path = FindSystemFont();
-        var atlas = path == null ? null : Rasterise(path, codepoints);
+        var atlas = path == null ? null : Rasterise(path, Codepoints());
         if (atlas != null)
         {
             if (cachePath != null) Save(cachePath, atlas, log);
-            return (FromAtlas(atlas), true);
+            return (FromAtlas(atlas, atlas.WithMipmaps(out int levels), levels), true);
         }
         if (path != null) log.Warning($"could not load the font {path}; using the built-in font");
         return (Raylib.GetFontDefault(), false);
+    }
+
+    private static CachedAtlas ReadCached(string cachePath)
+    {
+        var atlas = FontAtlasFile.TryRead(cachePath, BaseSize, Codepoints(), out var rejected);
+        if (atlas == null) return new CachedAtlas(cachePath, null, [], 0, rejected);
+        return new CachedAtlas(cachePath, atlas, atlas.WithMipmaps(out int levels), levels, null);
     }
 
     private static int[] Codepoints()
@@ -75,9 +92,8 @@ internal static unsafe class FontLoader
     /// A Raylib font over the atlas with its mipmaps (for small labels, drawn trilinear), its arrays from Raylib's
     /// allocator so that UnloadFont frees them.
     /// </summary>
-    private static Font FromAtlas(FontAtlas atlas)
+    private static Font FromAtlas(FontAtlas atlas, byte[] chain, int levels)
     {
-        byte[] chain = atlas.WithMipmaps(out int levels);
         var image = new Image
         {
             Data = Raylib.MemAlloc((uint)chain.Length),

@@ -43,6 +43,8 @@ public static class GameWindow
             host.Log.Error("no scene is loaded");
             return 1;
         }
+        // Read while the window opens.
+        var font = FontLoader.ReadAhead(options.CacheFolder);
         string reason = "";
         using (var display = checkedDisplay ?? DisplayCheck.Hold(out reason))
         {
@@ -64,12 +66,12 @@ public static class GameWindow
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
             if (options.Icon is { } icon && !icon.Apply()) host.Log.Warning("the window icon's pixels do not fit its size; no icon set");
-            using var gamepads = Gamepads.TryStart(host.Log);
+            using var gamepads = Gamepads.StartAtFirstUpdate(host.Log);
             using var pointer = new QuickClickInput(new RaylibInput(), host.Log);
             if (!options.KeepInputSource) host.InputSource = new MergedInput(pointer, new RaylibControls(gamepads));
             host.Haptics = new DesktopHaptics(host.Log, gamepads);
             using var sound = WindowSound.Open(host);
-            using var renderer = new SceneRenderer(host.Log, options.CacheFolder);
+            using var renderer = new SceneRenderer(host.Log, options.CacheFolder, font);
             using var controls = new WindowControls(host, options);
             return Loop(host, options, renderer, gamepads, pointer, controls, sound, stats);
         }
@@ -79,7 +81,7 @@ public static class GameWindow
         }
     }
 
-    private static int Loop(Host host, WindowOptions options, SceneRenderer renderer, Gamepads? gamepads, QuickClickInput pointer,
+    private static int Loop(Host host, WindowOptions options, SceneRenderer renderer, Gamepads gamepads, QuickClickInput pointer,
         WindowControls controls, WindowSound sound, FrameStats? stats)
     {
         int appliedFps = 0;
@@ -94,7 +96,8 @@ public static class GameWindow
             if (fps != appliedFps) Raylib.SetTargetFPS(appliedFps = fps);
             host.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
             host.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
-            gamepads?.Update();
+            // SDL starts at the pads' first update: after the first picture, which need not wait for it.
+            if (frame > 1) gamepads.Update();
             controls.Update(pointer);
 
             if (!controls.IsPaused)

@@ -20,6 +20,8 @@ public sealed unsafe class Gamepads : IDisposable
     private readonly EngineLog _log;
     private readonly List<(nint Pad, SDL_JoystickID Id)> _pads = new(); // SDL_Gamepad*, in the order they were opened
     private bool _disposed;
+    private bool _started;
+    private bool _startAtUpdate;
 
     private Gamepads(EngineLog log) => _log = log;
 
@@ -33,30 +35,49 @@ public sealed unsafe class Gamepads : IDisposable
     /// </summary>
     public static Gamepads? TryStart(EngineLog log)
     {
+        var pads = new Gamepads(log);
+        return pads.Start() ? pads : null;
+    }
+
+    /// <summary>
+    /// As <see cref="TryStart"/>, but SDL starts at the first <see cref="Update"/>, so that a window's first picture
+    /// does not wait for it; when SDL cannot start, the pads stay empty.
+    /// </summary>
+    public static Gamepads StartAtFirstUpdate(EngineLog log) => new(log) { _startAtUpdate = true };
+
+    private bool Start()
+    {
         try
         {
             // SDL must not take Ctrl+C or the terminal's signals from the process.
             SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
             if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD))
             {
-                log.Info($"gamepads off: SDL could not start its gamepad support ({SDL_GetError()})");
-                return null;
+                _log.Info($"gamepads off: SDL could not start its gamepad support ({SDL_GetError()})");
+                return false;
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            log.Info($"gamepads off: the SDL library could not be loaded ({e.Message})");
-            return null;
+            _log.Info($"gamepads off: the SDL library could not be loaded ({e.Message})");
+            return false;
         }
-        var pads = new Gamepads(log);
-        pads.Update();
-        if (pads.Count == 0) log.Info("no gamepad connected; one plugged in later is picked up");
-        return pads;
+        _started = true;
+        Update();
+        if (Count == 0) _log.Info("no gamepad connected; one plugged in later is picked up");
+        return true;
     }
 
     /// <summary>Handles SDL's events since the last call: opens new pads, closes removed ones, ends finished rumbles.</summary>
     public void Update()
     {
+        if (_startAtUpdate)
+        {
+            _startAtUpdate = false;
+            Start();
+            return;
+        }
+        if (!_started || _disposed) return;
         SDL_Event e;
         while (SDL_PollEvent(&e))
         {
@@ -123,6 +144,7 @@ public sealed unsafe class Gamepads : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        if (!_started) return;
         for (int i = 0; i < _pads.Count; i++) SDL_CloseGamepad(Pad(i));
         _pads.Clear();
         SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD);

@@ -23,7 +23,11 @@ public sealed class SceneRenderer : IDisposable
     private Matrix4x4[] _transforms = new Matrix4x4[256];
 
     /// <summary>Makes the renderer on the window's thread; the UI font's atlas is kept in <paramref name="fontCacheFolder"/> when given.</summary>
-    public SceneRenderer(EngineLog log, string? fontCacheFolder = null) => _ui = new UiRenderer(log, fontCacheFolder);
+    public SceneRenderer(EngineLog log, string? fontCacheFolder = null) : this(log, fontCacheFolder, null) { }
+
+    /// <summary>As the other constructor, with the font's atlas read ahead (see <see cref="FontLoader.ReadAhead"/>).</summary>
+    internal SceneRenderer(EngineLog log, string? fontCacheFolder, Task<FontLoader.CachedAtlas>? fontReadAhead) =>
+        _ui = new UiRenderer(log, fontCacheFolder, fontReadAhead);
 
     /// <summary>GPU meshes held right now (for tests and benchmarks).</summary>
     public int GpuMeshCount => _meshes.Count;

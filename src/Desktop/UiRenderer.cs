@@ -33,7 +33,8 @@ internal sealed unsafe class UiRenderer : IDisposable
     private float _scale;
     private int _screenHeight;
 
-    public UiRenderer(EngineLog log, string? fontCacheFolder) => (_font, _ownsFont) = FontLoader.Load(log, fontCacheFolder);
+    public UiRenderer(EngineLog log, string? fontCacheFolder, Task<FontLoader.CachedAtlas>? fontReadAhead = null) =>
+        (_font, _ownsFont) = FontLoader.Load(log, fontCacheFolder, fontReadAhead);
 
     public void Draw(List<Canvas> canvases, Screen screen)
     {

@@ -18,6 +18,25 @@ public class GamepadPlayTests
     }
 
     [SkippableFact]
+    public void Pads_started_at_their_first_update_read_nothing_before_it_and_open_the_pad_at_it()
+    {
+        var log = new EngineLog { Echo = null };
+        using var running = Gamepads.TryStart(log);
+        Skip.If(running == null, "SDL gamepad support cannot start here");
+        using var pad = VirtualPad.Attach();
+        pad.SetSouth(true);
+        using var later = Gamepads.StartAtFirstUpdate(log);
+
+        later.Read(out bool south, out _);
+        Assert.False(south);
+        Assert.Equal(0, later.Count);
+        later.Update();
+        Assert.Equal(1, later.Count);
+        later.Read(out south, out _);
+        Assert.True(south);
+    }
+
+    [SkippableFact]
     public void The_south_button_starts_a_run_and_the_trigger_or_the_south_button_spins_the_screw()
     {
         var log = new EngineLog { Echo = null };
