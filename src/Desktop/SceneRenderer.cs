@@ -67,8 +67,14 @@ public sealed class SceneRenderer : IDisposable
         if (material is { Kind: MaterialKind.VerticalGradient })
         {
             Raylib.ClearBackground(Colors.ToRaylib(material.GetColor(EMaterial.BottomColorId)));
+            // Drawn opaque: blending would read back every pixel of the screen for nothing (a software renderer
+            // spends about a tenth of a frame's CPU on it).
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             Raylib.DrawRectangleGradientV(0, 0, screen.Width, screen.Height,
                 Colors.ToRaylib(material.GetColor(EMaterial.TopColorId)), Colors.ToRaylib(material.GetColor(EMaterial.BottomColorId)));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             return;
         }
         var color = material?.Color ?? camera?.backgroundColor ?? EColor.Black;
