@@ -3,11 +3,22 @@ using Engine.Audio;
 namespace Sound;
 
 /// <summary>
-/// The game's sound effects, made in code at start-up. Peaks stay well under full scale and the busy sounds have
-/// few voices, so a burst of cuts over the fever loop stays clear of clipping.
+/// The game's sound effects, made in code once per process (<see cref="Shared"/>: clips are only read). Peaks stay
+/// well under full scale and the busy sounds have few voices, so a burst of cuts over the fever loop stays clear of
+/// clipping.
 /// </summary>
 public sealed class GameSoundClips
 {
+    private static readonly Lazy<GameSoundClips> Made = new(() => new GameSoundClips());
+
+    private GameSoundClips() { }
+
+    /// <summary>
+    /// The clips, made at the first call (on whichever thread asks first; the others wait for it). Making them is a
+    /// good part of building the game scene, so a start may ask from another thread early.
+    /// </summary>
+    public static GameSoundClips Shared => Made.Value;
+
     public SoundClip Cut { get; } = new SoundSynth(0.11f)
         .Noise(0f, 0.07f, 1f, 0.55f)
         .Tone(0f, 0.11f, 420f, 180f, 0.8f, Waveform.Triangle)

@@ -49,7 +49,7 @@ public sealed class GameSounds : Behaviour
 
     protected override void OnCreate()
     {
-        Clips = new GameSoundClips();
+        Clips = GameSoundClips.Shared;
         _series = new CutSeries(seriesGap, semitonesPerCut, maxSeriesSteps);
         // Its own stream: the pitch jitter must not draw from the game's seeded numbers.
         _random = new GameRandom(JitterSeed);
