@@ -42,7 +42,7 @@ public static class GameRunner
                     return ExitCodes.Usage;
                 }
                 host.LoadScene(build, options.Scene);
-                return display == null ? RunHeadless(host, options, output, error) : RunWindow(host, options, folder, display, icon!.Result);
+                return display == null ? RunHeadless(host, options, output, error) : RunWindow(host, options, folder, display, icon!.GetAwaiter().GetResult());
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
