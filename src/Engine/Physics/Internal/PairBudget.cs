@@ -24,14 +24,8 @@ internal static class PairBudget
     /// True while the pair is still proved. <paramref name="moved"/> (with its current centre and rotation, found once
     /// for all its pairs) is the side that moved this step.
     /// </summary>
-    public static bool Holds(in PairState pair, ColliderState moved, Vector3 movedCenter, Quaternion movedRotation)
-    {
-        if (pair.Slack <= 0f || pair.A.Resizes != pair.ResizesA || pair.B.Resizes != pair.ResizesB) return false;
-        float motion = Motion(pair.A, pair.MovesA, pair.CenterA, pair.RotationA, moved, movedCenter, movedRotation);
-        if (motion >= pair.Slack) return false;
-        motion += Motion(pair.B, pair.MovesB, pair.CenterB, pair.RotationB, moved, movedCenter, movedRotation);
-        return motion < pair.Slack;
-    }
+    public static bool Holds(in PairState pair, ColliderState moved, Vector3 movedCenter, Quaternion movedRotation) =>
+        Remaining(pair, moved, movedCenter, movedRotation) > 0f;
 
     /// <summary>How much of the proof is left: further motion of the two shapes, in all, that it still covers (0 or less for none).</summary>
     public static float Remaining(in PairState pair, ColliderState moved, Vector3 movedCenter, Quaternion movedRotation)

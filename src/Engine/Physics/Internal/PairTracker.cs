@@ -272,15 +272,19 @@ internal sealed class PairTracker
             {
                 // Its settled members were not tested, and their pairs stand; only a hot one can have ended.
                 var hot = crowd.Hot;
-                for (int k = 0; k < hot.Count; k++) EndIfUnconfirmed(c, hot[k]);
+                for (int k = 0; k < hot.Count; k++) EndIfUnconfirmed(c, hot[k], -1);
                 continue;
             }
             var partners = c.Partners;
-            for (int k = partners.Count - 1; k >= 0; k--) EndIfUnconfirmed(c, partners[k]);
+            for (int k = partners.Count - 1; k >= 0; k--) EndIfUnconfirmed(c, partners[k], k);
         }
     }
 
-    private void EndIfUnconfirmed(ColliderState c, ColliderState partner)
+    /// <summary>
+    /// Ends their pair, if any, unless this step saw it. <paramref name="index"/> is the partner's place among c's
+    /// partners when the caller knows it, else -1 (it is looked up only for a pair that ends).
+    /// </summary>
+    private void EndIfUnconfirmed(ColliderState c, ColliderState partner, int index)
     {
         var key = new PairKey(c.Id, partner.Id);
         ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
@@ -288,7 +292,7 @@ internal sealed class PairTracker
         if (pair.Kind == PairKind.Trigger)
             _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnd, pair.A, pair.A.Id, pair.B, pair.B.Id, default, default));
         _pairs.Remove(key);
-        c.Partners.Remove(partner);
+        c.Partners.RemoveAt(index >= 0 ? index : c.Partners.IndexOf(partner));
         partner.Partners.Remove(c);
     }
 
