@@ -40,7 +40,7 @@ public sealed class GameSounds : Behaviour
     private int _crashFrame = -1;
     private bool _jinglePlayed;
 
-    public GameSoundClips Clips { get; private set; } = null!;
+    public GameSoundClips Clips => GameSoundClips.Shared;
     public bool Muted { get; private set; }
     /// <summary>Steps above the base pitch of the latest cut.</summary>
     public int SeriesStep => _series.Step;
@@ -49,7 +49,6 @@ public sealed class GameSounds : Behaviour
 
     protected override void OnCreate()
     {
-        Clips = GameSoundClips.Shared;
         _series = new CutSeries(seriesGap, semitonesPerCut, maxSeriesSteps);
         // Its own stream: the pitch jitter must not draw from the game's seeded numbers.
         _random = new GameRandom(JitterSeed);
