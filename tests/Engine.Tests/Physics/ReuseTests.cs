@@ -4,7 +4,13 @@ using Engine.Physics;
 
 namespace Engine.Tests.Physics;
 
-/// <summary>Objects going idle and live again (as pooled objects do) reuse their physics side and behave as new ones.</summary>
+/// <summary>
+/// Objects going idle and live again (as pooled objects do) reuse their physics side and behave as new ones. Run
+/// alone: the allocation count is per thread, but an object made lazily for the whole process, which a test running
+/// beside it may touch first, can still be made on this thread's watch (one CI run counted 7,984 bytes that no
+/// repeat, alone or beside a thread forcing collections, showed again).
+/// </summary>
+[Collection(AloneCollection.Name)]
 public class ReuseTests
 {
     [Fact]
