@@ -45,18 +45,30 @@ internal sealed class MonitorRecording : IDisposable
     }
 
     /// <summary>
-    /// The index of the sample recorded at <paramref name="ticks"/>. Each read ends with the newest sample, and a read
-    /// can only arrive late, so the earliest-arriving reads within a second around the moment give the clock's offset;
-    /// taking it locally follows the recording when a starved server drops or delays samples.
+    /// The index of the sample recorded at <paramref name="ticks"/>, or -1 when it cannot be known. Each read ends with
+    /// the newest sample, and a read can only arrive late, so the earliest-arriving read gives the clock's offset. A
+    /// starved server drops samples, which moves the offset for good: the earliest reads of the second before the
+    /// moment and of the second after it must agree, or a drop lies between them and the moment has no place.
     /// </summary>
     public long SampleAt(long ticks)
     {
-        long span = Stopwatch.Frequency;
+        double before = Offset(ticks - Stopwatch.Frequency, ticks), after = Offset(ticks, ticks + Stopwatch.Frequency);
+        double best = Math.Min(before, after);
+        if (best == double.MaxValue) return -1;
+        if (before != double.MaxValue && after != double.MaxValue && Math.Abs(after - before) > SteadyOffset) return -1;
+        return (long)Math.Round((ticks / (double)Stopwatch.Frequency - best) * Rate);
+    }
+
+    // Reads come a few milliseconds apart, so their earliest offsets on either side of a moment agree to about that.
+    private const double SteadyOffset = 0.02;
+
+    /// <summary>The least offset (seconds of arrival less seconds of samples) of the reads that arrived in [from, to].</summary>
+    private double Offset(long from, long to)
+    {
         double best = double.MaxValue;
         foreach (var (end, at) in _reads)
-            if (Math.Abs(at - ticks) <= span) best = Math.Min(best, at / (double)Stopwatch.Frequency - end / (double)Rate);
-        if (best == double.MaxValue) return -1;
-        return (long)Math.Round((ticks / (double)Stopwatch.Frequency - best) * Rate);
+            if (at >= from && at <= to) best = Math.Min(best, at / (double)Stopwatch.Frequency - end / (double)Rate);
+        return best;
     }
 
     public void Dispose()
