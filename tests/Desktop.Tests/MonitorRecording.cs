@@ -48,19 +48,41 @@ internal sealed class MonitorRecording : IDisposable
     /// The index of the sample recorded at <paramref name="ticks"/>, or -1 when it cannot be known. Each read ends with
     /// the newest sample, and a read can only arrive late, so the earliest-arriving read gives the clock's offset. A
     /// starved server drops samples, which moves the offset for good: the earliest reads of the second before the
-    /// moment and of the second after it must agree, or a drop lies between them and the moment has no place.
+    /// moment and of the second after it must agree, or a drop lies between them and the moment has no place. A server
+    /// that stalls stops taking the players' sound and then catches up with the silence it missed, so sounds started in
+    /// a stall are recorded late: the reads must also have come steadily from just before the moment until
+    /// <paramref name="steadyFor"/> after it.
     /// </summary>
-    public long SampleAt(long ticks)
+    public long SampleAt(long ticks, TimeSpan steadyFor)
     {
         double before = Offset(ticks - Stopwatch.Frequency, ticks), after = Offset(ticks, ticks + Stopwatch.Frequency);
         double best = Math.Min(before, after);
         if (best == double.MaxValue) return -1;
         if (before != double.MaxValue && after != double.MaxValue && Math.Abs(after - before) > SteadyOffset) return -1;
+        if (!Steady(ticks - Seconds(MaxGap), ticks + Seconds(steadyFor.TotalSeconds))) return -1;
         return (long)Math.Round((ticks / (double)Stopwatch.Frequency - best) * Rate);
     }
 
     // Reads come a few milliseconds apart, so their earliest offsets on either side of a moment agree to about that.
     private const double SteadyOffset = 0.02;
+
+    // Reads come about 10 ms apart; a longer gap than this could delay a sound past the test's window.
+    private const double MaxGap = 0.05;
+
+    private static long Seconds(double seconds) => (long)(seconds * Stopwatch.Frequency);
+
+    /// <summary>True when reads arrived before <paramref name="from"/> and after <paramref name="to"/>, never more than <see cref="MaxGap"/> apart in between.</summary>
+    private bool Steady(long from, long to)
+    {
+        int first = _reads.FindLastIndex(r => r.Ticks <= from);
+        if (first < 0) return false;
+        for (int i = first + 1; i < _reads.Count; i++)
+        {
+            if (_reads[i].Ticks - _reads[i - 1].Ticks > Seconds(MaxGap)) return false;
+            if (_reads[i].Ticks >= to) return true;
+        }
+        return false;
+    }
 
     /// <summary>The least offset (seconds of arrival less seconds of samples) of the reads that arrived in [from, to].</summary>
     private double Offset(long from, long to)

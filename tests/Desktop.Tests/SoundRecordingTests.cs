@@ -44,7 +44,7 @@ public class SoundRecordingTests(ITestOutputHelper output)
         lags.Sort();
         output.WriteLine($"cuts {cuts.Count}, inside the recording {timed}, heard within {Window * 1000} ms: {heard}; peak {peak}; " +
             $"onset after a quiet cut: {string.Join(", ", lags.ConvertAll(l => $"{l * 1000:F0} ms"))}");
-        // Cuts near the ends of the recording, or next to samples a starved server dropped, have no known place.
+        // Cuts near the ends of the run, next to samples a starved server dropped, or in a stall have no known place.
         Assert.True(timed >= Math.Max(5, cuts.Count / 2), $"only {timed} of {cuts.Count} cuts have a known place in the recording");
         Assert.Equal(timed, heard);
         Assert.NotEmpty(lags);
@@ -79,9 +79,17 @@ public class SoundRecordingTests(ITestOutputHelper output)
         // Let the last sounds reach the monitor.
         Thread.Sleep(500);
         var samples = recording.Stop();
+        var lines = stdout.Result.Split('\n');
+        // The game's sound stops when its window closes, just after the last frame: the last cuts' sounds are cut off.
+        long last = long.Parse(Array.Find(lines, l => l.StartsWith("last "))![5..]);
+        long windowTicks = (long)(Window * Stopwatch.Frequency);
         var cuts = new List<long>();
-        foreach (var line in stdout.Result.Split('\n'))
-            if (line.StartsWith("cut ")) cuts.Add(recording.SampleAt(long.Parse(line[4..])));
+        foreach (var line in lines)
+        {
+            if (!line.StartsWith("cut ")) continue;
+            long at = long.Parse(line[4..]);
+            cuts.Add(at + windowTicks > last ? -1 : recording.SampleAt(at, TimeSpan.FromSeconds(Window)));
+        }
         return (samples, cuts);
     }
 

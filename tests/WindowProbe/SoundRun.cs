@@ -7,7 +7,8 @@ namespace WindowProbe;
 /// <summary>
 /// The sound test's run: the game scene played by the autoplayer in a window with the real audio device, printing
 /// the monotonic clock time of every cut frame ("cut TICKS", ticks of <see cref="Stopwatch"/>, which is the system's
-/// monotonic clock and so comparable with the test's own readings).
+/// monotonic clock and so comparable with the test's own readings), and the start of the last frame ("last TICKS"):
+/// the game's sound stops soon after, when the window closes, so a sound started just before it is cut off.
 /// </summary>
 internal static class SoundRun
 {
@@ -16,6 +17,7 @@ internal static class SoundRun
         using var host = new Host(new HostOptions { Seed = 1, Input = new Scenes.AutoPlayer(1), ScreenWidth = width, ScreenHeight = height });
         if (mute) host.Settings.SetString(Sound.GameSounds.MutedKey, "1");
         host.LoadScene(Scenes.GameScene.Build, "game");
+        var clock = new SceneObject(host.Scene!, "FrameClock").AddComponent<FrameClock>();
         var cuts = new List<long>(1024);
         void OnCut(Segment? left, Segment? right, int count)
         {
@@ -25,7 +27,16 @@ internal static class SoundRun
         int code = GameWindow.Run(host, new WindowOptions(width, height, MaxFrames: frames, KeepInputSource: true));
         ScrewController.OnPieceCut -= OnCut;
         Console.WriteLine($"clock {Stopwatch.Frequency}");
+        Console.WriteLine($"last {clock.Last}");
         foreach (var t in cuts) Console.WriteLine($"cut {t}");
         return code;
+    }
+
+    /// <summary>Notes when its frames start; a scene loaded later drops it, which only makes the note earlier.</summary>
+    private sealed class FrameClock : Behaviour
+    {
+        public long Last { get; private set; }
+
+        protected override void OnFrame() => Last = Stopwatch.GetTimestamp();
     }
 }
