@@ -10,6 +10,7 @@ internal sealed class GameProcess : IDisposable
 
     private GameProcess(Process process) => _process = process;
 
+    public int Id => _process.Id;
     public bool HasExited => _process.HasExited;
     public int ExitCode => _process.ExitCode;
 
@@ -18,7 +19,10 @@ internal sealed class GameProcess : IDisposable
         get { lock (_lines) return string.Join('\n', _lines); }
     }
 
-    public static GameProcess Start(string display, params string[] args)
+    public static GameProcess Start(string display, params string[] args) => Start(display, new Dictionary<string, string?>(), args);
+
+    /// <summary>Starts it with these environment variables set, or removed where the value is null.</summary>
+    public static GameProcess Start(string display, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var dotnet = TestSupport.ChildProcess.DotnetHost();
         var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -26,6 +30,9 @@ internal sealed class GameProcess : IDisposable
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
         start.Environment.Remove("WAYLAND_DISPLAY");
+        foreach (var (name, value) in environment)
+            if (value == null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
         var game = new GameProcess(Process.Start(start)!);
         game._process.OutputDataReceived += (_, _) => { };
         game._process.ErrorDataReceived += (_, e) =>

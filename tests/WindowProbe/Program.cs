@@ -7,6 +7,8 @@ using WindowProbe;
 //   WindowProbe --bench [--heavy] [--frames N] [--fps N] [--size WxH]  draws the benchmark scene and prints timings
 //     (--fps 0 runs as fast as it can; --scene NAME measures a catalogue scene instead, the game played by the autoplayer)
 //   WindowProbe --sound [--mute] [--frames N]   plays the game with the autoplayer and sound, printing the time of each cut
+// Like the game, it caps the software renderer's threads first.
+SoftwareRenderer.CapThreads();
 string? screenshot = null, sceneName = null;
 bool bench = false, heavy = false, sound = false, mute = false;
 int frame = 10, frames = 600, fps = 60, width = 540, height = 960;
