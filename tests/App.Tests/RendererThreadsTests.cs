@@ -29,19 +29,22 @@ public class RendererThreadsTests
         {
             var environment = new Dictionary<string, string?> { [SoftwareRenderer.ThreadsVariable] = chosen };
             using var game = GameProcess.Start(display.Name, environment, "--autoplay", "--data-dir", data, "--frames", "10000000", "--no-analytics");
+            // Threads start one by one, and the display check's own context has its set until the window is open:
+            // the count to read is one that holds for two seconds.
             var watch = System.Diagnostics.Stopwatch.StartNew();
-            while (RendererThreads(game.Id) == 0 && !game.HasExited && watch.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(100);
+            int count = 0, steadySamples = 0;
+            while (steadySamples < 20 && !game.HasExited && watch.Elapsed < TimeSpan.FromSeconds(60))
+            {
+                Thread.Sleep(100);
+                int now = RendererThreads(game.Id);
+                steadySamples = now > 0 && now == count ? steadySamples + 1 : 0;
+                count = now;
+            }
             Skip.If(game.HasExited && game.ExitCode == 3, "renderer threads test skipped: no window could be opened");
             Assert.False(game.HasExited, $"the game ended early ({(game.HasExited ? game.ExitCode : 0)}): {game.Errors}");
-            Skip.If(RendererThreads(game.Id) == 0, "renderer threads test skipped: the renderer is not Mesa's llvmpipe");
-            // The display check's own context may still be closing: the steady count is the least seen over a while.
-            int least = int.MaxValue;
-            for (int i = 0; i < 20; i++)
-            {
-                least = Math.Min(least, RendererThreads(game.Id));
-                Thread.Sleep(100);
-            }
-            Assert.Equal(expected, least);
+            Skip.If(count == 0, "renderer threads test skipped: the renderer is not Mesa's llvmpipe");
+            Assert.True(steadySamples >= 20, $"the renderer's thread count never held still (last {count})");
+            Assert.Equal(expected, count);
         }
         finally
         {
