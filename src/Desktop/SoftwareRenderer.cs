@@ -22,8 +22,15 @@ public static partial class SoftwareRenderer
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
         if (Environment.GetEnvironmentVariable(ThreadsVariable) != null) return;
         string threads = Math.Min(MaxThreads, Environment.ProcessorCount).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        // Not overwriting: a value set by the player always wins.
-        if (SetEnv(ThreadsVariable, threads, 0) == 0) Environment.SetEnvironmentVariable(ThreadsVariable, threads);
+        try
+        {
+            // Not overwriting: a value set by the player always wins.
+            if (SetEnv(ThreadsVariable, threads, 0) == 0) Environment.SetEnvironmentVariable(ThreadsVariable, threads);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A C library without setenv under that name: Mesa keeps its own default, which only costs CPU.
+        }
     }
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
