@@ -59,7 +59,7 @@ internal sealed class MonitorRecording : IDisposable
         double best = Math.Min(before, after);
         if (best == double.MaxValue) return -1;
         if (before != double.MaxValue && after != double.MaxValue && Math.Abs(after - before) > SteadyOffset) return -1;
-        if (!Steady(ticks - Seconds(MaxGap), ticks + Seconds(steadyFor.TotalSeconds))) return -1;
+        if (!Steady(ticks - SecondsToTicks(MaxGap), ticks + SecondsToTicks(steadyFor.TotalSeconds))) return -1;
         return (long)Math.Round((ticks / (double)Stopwatch.Frequency - best) * Rate);
     }
 
@@ -69,7 +69,7 @@ internal sealed class MonitorRecording : IDisposable
     // Reads come about 10 ms apart; a longer gap than this could delay a sound past the test's window.
     private const double MaxGap = 0.05;
 
-    private static long Seconds(double seconds) => (long)(seconds * Stopwatch.Frequency);
+    private static long SecondsToTicks(double seconds) => (long)(seconds * Stopwatch.Frequency);
 
     /// <summary>True when reads arrived before <paramref name="from"/> and after <paramref name="to"/>, never more than <see cref="MaxGap"/> apart in between.</summary>
     private bool Steady(long from, long to)
@@ -78,7 +78,7 @@ internal sealed class MonitorRecording : IDisposable
         if (first < 0) return false;
         for (int i = first + 1; i < _reads.Count; i++)
         {
-            if (_reads[i].Ticks - _reads[i - 1].Ticks > Seconds(MaxGap)) return false;
+            if (_reads[i].Ticks - _reads[i - 1].Ticks > SecondsToTicks(MaxGap)) return false;
             if (_reads[i].Ticks >= to) return true;
         }
         return false;
