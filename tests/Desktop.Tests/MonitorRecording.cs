@@ -14,15 +14,20 @@ internal sealed class MonitorRecording : IDisposable
     private readonly MemoryStream _bytes = new();
     private readonly Task _reader;
     private readonly List<(long EndSample, long Ticks)> _reads = new();
+    private readonly List<string> _errors = new();
     private long _firstReadTicks = -1;
 
     public MonitorRecording(PulseAudioServer server)
     {
         _parec = Process.Start(server.Client("parec", "-d", server.Sink + ".monitor", "--raw", "--format=s16le",
             $"--rate={Rate}", "--channels=1", "--latency-msec=10"))!;
-        _parec.ErrorDataReceived += (_, _) => { };
+        _parec.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null) lock (_errors) _errors.Add(e.Data);
+        };
         _parec.BeginErrorReadLine();
-        _reader = Task.Run(Read);
+        // Its own thread: a blocking read loop must not wait for a busy thread pool.
+        _reader = Task.Factory.StartNew(Read, TaskCreationOptions.LongRunning);
     }
 
     /// <summary>True once the first samples arrived; waits at most <paramref name="limit"/>.</summary>
@@ -31,6 +36,19 @@ internal sealed class MonitorRecording : IDisposable
         var clock = Stopwatch.StartNew();
         while (Interlocked.Read(ref _firstReadTicks) < 0 && clock.Elapsed < limit) Thread.Sleep(20);
         return Interlocked.Read(ref _firstReadTicks) >= 0;
+    }
+
+    /// <summary>Samples read so far.</summary>
+    public int SampleCount
+    {
+        get { lock (_bytes) return (int)(_bytes.Length / 2); }
+    }
+
+    /// <summary>What parec said and whether it still runs, for a failure's message.</summary>
+    public string Diagnosis()
+    {
+        string state = _parec.HasExited ? $"parec exited with code {_parec.ExitCode}" : "parec runs";
+        lock (_errors) return _errors.Count == 0 ? state : $"{state}; it said: {string.Join(" / ", _errors)}";
     }
 
     /// <summary>Stops recording and gives the samples.</summary>

@@ -12,6 +12,7 @@ internal sealed class PulseAudioServer : IDisposable
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(30);
     private const int IdleExitSeconds = 20;
     private readonly Process _server;
+    private readonly Queue<string> _lastLines = new();
 
     private PulseAudioServer(Process server, string folder, string sink) => (_server, Folder, Sink) = (server, folder, sink);
 
@@ -42,13 +43,30 @@ internal sealed class PulseAudioServer : IDisposable
             return null;
         }
         server.OutputDataReceived += (_, _) => { };
-        server.ErrorDataReceived += (_, _) => { };
+        var result = new PulseAudioServer(server, folder, sink);
+        server.ErrorDataReceived += (_, e) => result.Said(e.Data);
         server.BeginOutputReadLine();
         server.BeginErrorReadLine();
-        var result = new PulseAudioServer(server, folder, sink);
         if (result.WaitReady(out reason)) return result;
         result.Dispose();
         return null;
+    }
+
+    /// <summary>Whether the server still runs, and its last words, for a failure's message.</summary>
+    public string Diagnosis()
+    {
+        string state = _server.HasExited ? $"the server exited with code {_server.ExitCode}" : "the server runs";
+        lock (_lastLines) return _lastLines.Count == 0 ? state : $"{state}; it said: {string.Join(" / ", _lastLines)}";
+    }
+
+    private void Said(string? line)
+    {
+        if (line == null) return;
+        lock (_lastLines)
+        {
+            if (_lastLines.Count == 10) _lastLines.Dequeue();
+            _lastLines.Enqueue(line);
+        }
     }
 
     /// <summary>A process description that talks to this server.</summary>

@@ -23,18 +23,32 @@ public class SoundRecordingTests(ITestOutputHelper output)
         using var pulse = PulseAudioServer.TryStart(out reason);
         Skip.If(pulse == null, "sound test skipped: " + reason);
 
-        var (samples, cuts) = Record(display.Name, pulse, mute: false);
-        Assert.True(cuts.Count >= 5, $"the autoplayer cut only {cuts.Count} times");
-        int peak = Peak(samples, 0, samples.Length);
+        // One recording for both runs: a new parec's first samples wait for the idle sink's next block (about 2 s).
+        using var recording = new MonitorRecording(pulse);
+        Assert.True(recording.WaitStarted(TimeSpan.FromSeconds(30)),
+            $"parec delivered no samples within 30 s ({recording.Diagnosis()}; {pulse.Diagnosis()})");
+        var cutTicks = Play(display.Name, pulse, mute: false, out long lastFrame);
+        // Let the last sounds reach the monitor; what is read from here on is the muted run's.
+        Thread.Sleep(500);
+        int mutedFrom = recording.SampleCount;
+        var mutedCuts = Play(display.Name, pulse, mute: true, out _);
+        Thread.Sleep(500);
+        var samples = recording.Stop();
+
+        Assert.True(cutTicks.Count >= 5, $"the autoplayer cut only {cutTicks.Count} times");
+        int peak = Peak(samples, 0, mutedFrom);
         Assert.InRange(peak, Audible, short.MaxValue - 1); // heard, and never at full scale (clipped)
 
+        // The game's sound stops when its window closes, just after the last frame: the last cuts' sounds are cut off.
+        long windowTicks = (long)(Window * Stopwatch.Frequency);
+        int window = (int)(Window * MonitorRecording.Rate);
         int heard = 0, timed = 0;
         var lags = new List<double>();
-        foreach (long at64 in cuts)
+        foreach (long ticks in cutTicks)
         {
+            long at64 = ticks + windowTicks > lastFrame ? -1 : recording.SampleAt(ticks, TimeSpan.FromSeconds(Window));
+            if (at64 < 0 || at64 + window > mutedFrom) continue;
             int at = (int)at64;
-            int window = (int)(Window * MonitorRecording.Rate);
-            if (at < 0 || at + window > samples.Length) continue;
             timed++;
             if (Peak(samples, at, at + window) >= Audible) heard++;
             // A cut after a quiet spell: its own sound must begin within the window.
@@ -42,24 +56,22 @@ public class SoundRecordingTests(ITestOutputHelper output)
                 lags.Add(Onset(samples, at, at + window * 3) / (double)MonitorRecording.Rate);
         }
         lags.Sort();
-        output.WriteLine($"cuts {cuts.Count}, inside the recording {timed}, heard within {Window * 1000} ms: {heard}; peak {peak}; " +
+        output.WriteLine($"cuts {cutTicks.Count}, inside the recording {timed}, heard within {Window * 1000} ms: {heard}; peak {peak}; " +
             $"onset after a quiet cut: {string.Join(", ", lags.ConvertAll(l => $"{l * 1000:F0} ms"))}");
         // Cuts near the ends of the run, next to samples a starved server dropped, or in a stall have no known place.
-        Assert.True(timed >= Math.Max(5, cuts.Count / 2), $"only {timed} of {cuts.Count} cuts have a known place in the recording");
+        Assert.True(timed >= Math.Max(5, cutTicks.Count / 2), $"only {timed} of {cutTicks.Count} cuts have a known place in the recording");
         Assert.Equal(timed, heard);
         Assert.NotEmpty(lags);
         Assert.All(lags, lag => Assert.InRange(lag, 0, Window));
 
-        var (muted, mutedCuts) = Record(display.Name, pulse, mute: true);
         Assert.True(mutedCuts.Count >= 5, "the muted run cut too");
-        Assert.True(Peak(muted, 0, muted.Length) < Audible, $"muted, yet the sink heard a peak of {Peak(muted, 0, muted.Length)}");
+        int mutedPeak = Peak(samples, mutedFrom, samples.Length);
+        Assert.True(mutedPeak < Audible, $"muted, yet the sink heard a peak of {mutedPeak}");
     }
 
-    /// <summary>The samples of one run, and the sample index of each of its cut frames.</summary>
-    private static (short[] Samples, List<long> Cuts) Record(string display, PulseAudioServer pulse, bool mute)
+    /// <summary>Plays one run; the monotonic clock time of each of its cut frames, and of the start of its last frame.</summary>
+    private static List<long> Play(string display, PulseAudioServer pulse, bool mute, out long lastFrame)
     {
-        using var recording = new MonitorRecording(pulse);
-        Assert.True(recording.WaitStarted(TimeSpan.FromSeconds(30)), "parec delivered no samples within 30 s");
         var args = new List<string> { Path.Combine(AppContext.BaseDirectory, "WindowProbe.dll"), "--sound", "--frames", Frames.ToString() };
         if (mute) args.Add("--mute");
         var start = pulse.Client(TestSupport.ChildProcess.DotnetHost(), [.. args]);
@@ -76,21 +88,12 @@ public class SoundRecordingTests(ITestOutputHelper output)
         }
         Assert.True(probe.ExitCode == 0, $"probe exit code {probe.ExitCode}: {stdout.Result}{stderr.Result}");
         Assert.DoesNotContain("sound off", stderr.Result);
-        // Let the last sounds reach the monitor.
-        Thread.Sleep(500);
-        var samples = recording.Stop();
         var lines = stdout.Result.Split('\n');
-        // The game's sound stops when its window closes, just after the last frame: the last cuts' sounds are cut off.
-        long last = long.Parse(Array.Find(lines, l => l.StartsWith("last "))![5..]);
-        long windowTicks = (long)(Window * Stopwatch.Frequency);
+        lastFrame = long.Parse(Array.Find(lines, l => l.StartsWith("last "))![5..]);
         var cuts = new List<long>();
         foreach (var line in lines)
-        {
-            if (!line.StartsWith("cut ")) continue;
-            long at = long.Parse(line[4..]);
-            cuts.Add(at + windowTicks > last ? -1 : recording.SampleAt(at, TimeSpan.FromSeconds(Window)));
-        }
-        return (samples, cuts);
+            if (line.StartsWith("cut ")) cuts.Add(long.Parse(line[4..]));
+        return cuts;
     }
 
     private static int Peak(short[] samples, int from, int to)
