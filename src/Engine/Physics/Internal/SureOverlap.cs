@@ -53,8 +53,8 @@ internal static class SureOverlap
         {
             (BoxShape boxA, BoxShape boxB) => BoxesApart(boxA, centerA, rotationA, boxB, centerB, rotationB),
             (SphereShape sa, SphereShape sb) => Vector3.Distance(centerA, centerB) > sa.Radius + sb.Radius + Clearance,
-            (BoxShape box, SphereShape sphere) => BoxSphereDistance(box, centerA, rotationA, centerB) > sphere.Radius + Clearance,
-            (SphereShape sphere, BoxShape box) => BoxSphereDistance(box, centerB, rotationB, centerA) > sphere.Radius + Clearance,
+            (BoxShape box, SphereShape sphere) => PointToBoxDistance(box, centerA, rotationA, centerB) > sphere.Radius + Clearance,
+            (SphereShape sphere, BoxShape box) => PointToBoxDistance(box, centerB, rotationB, centerA) > sphere.Radius + Clearance,
             _ => false,
         };
 
@@ -68,10 +68,10 @@ internal static class SureOverlap
     }
 
     private static bool BoxSphere(BoxShape box, Vector3 center, Quaternion rotation, Vector3 point, float radius) =>
-        BoxSphereDistance(box, center, rotation, point) < radius - Clearance;
+        PointToBoxDistance(box, center, rotation, point) < radius - Clearance;
 
     /// <summary>How far a point lies from a box (0 inside).</summary>
-    private static float BoxSphereDistance(BoxShape box, Vector3 center, Quaternion rotation, Vector3 point)
+    private static float PointToBoxDistance(BoxShape box, Vector3 center, Quaternion rotation, Vector3 point)
     {
         var half = box.Size.ToNumerics() * 0.5f;
         var local = Vector3.Transform(point - center, Quaternion.Conjugate(rotation));
