@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2.Collision;
 using Jitter2.LinearMath;
 
 namespace Engine.Physics.Internal;
@@ -64,7 +63,7 @@ internal sealed class Crowd
     }
 
     /// <summary>Starts again from what the tree found in <paramref name="bounds"/>.</summary>
-    public void Gather(ColliderState owner, in JBoundingBox box, in JBoundingBox bounds, List<IDynamicTreeProxy> found)
+    public void Gather(ColliderState owner, in JBoundingBox box, in JBoundingBox bounds, List<ColliderState> found)
     {
         Clear();
         IsGathered = true;
@@ -72,7 +71,7 @@ internal sealed class Crowd
         Bounds = bounds;
         _margin = MarginAround(box);
         for (int i = 0; i < found.Count; i++)
-            if (found[i] is ColliderShape { Owner: var member } && member != owner) Admit(member);
+            if (found[i] != owner) Admit(found[i]);
     }
 
     /// <summary>A member that moved: it joins if new, and is hot until the next check.</summary>

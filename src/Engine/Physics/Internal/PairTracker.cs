@@ -4,7 +4,6 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
-using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Engine.Physics.Internal;
@@ -30,7 +29,8 @@ internal sealed class PairTracker
     private readonly World _world;
     // Sized for a busy scene up front, so that play does not grow them (and allocate) a little at a time.
     private readonly Dictionary<PairKey, PairState> _pairs = new(1024);
-    private readonly List<IDynamicTreeProxy> _candidates = new(256);
+    private readonly List<ColliderState> _candidates = new(256);
+    private readonly TreeQuery _tree = new();
     private readonly List<PhysicsEvent> _events = new(256);
     // Colliders that keep a crowd; few, since every moved collider is checked against each of them.
     private readonly List<ColliderState> _crowds = new(MaxCrowds);
@@ -130,8 +130,7 @@ internal sealed class PairTracker
                 crowd = AlwaysNarrowPhase ? null : GatherCrowd(c, box);
                 if (crowd == null)
                 {
-                    for (int k = 0; k < _candidates.Count; k++)
-                        if (_candidates[k] is ColliderShape { Owner: var d }) TestPair(c, d, box, center, rotation);
+                    for (int k = 0; k < _candidates.Count; k++) TestPair(c, _candidates[k], box, center, rotation);
                 }
                 else CheckCrowd(c, crowd, box, center, rotation);
                 continue;
@@ -189,12 +188,7 @@ internal sealed class PairTracker
         return MathF.Max(apart.X, MathF.Max(apart.Y, apart.Z));
     }
 
-    private void Query(in JBoundingBox box)
-    {
-        _candidates.Clear();
-        var sink = new ProxySink(_candidates);
-        _world.DynamicTree.Query(ref sink, box);
-    }
+    private void Query(in JBoundingBox box) => _tree.Collect(_world.DynamicTree, box, _candidates);
 
     private void TestPair(ColliderState c, ColliderState d, in JBoundingBox box, Vector3 center, Quaternion rotation)
     {
@@ -354,10 +348,5 @@ internal sealed class PairTracker
         }
         point = (ja.Position.ToNumerics() + jb.Position.ToNumerics()) * 0.5f;
         normal = Vector3.Zero;
-    }
-
-    private readonly struct ProxySink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
-    {
-        public void Add(in IDynamicTreeProxy item) => list.Add(item);
     }
 }
