@@ -56,8 +56,8 @@ internal sealed class ColliderState
     /// <summary>The neighbourhood kept while it meets many colliders at once; made at the first need.</summary>
     public Crowd? Crowd;
 
-    /// <summary>The colliders it currently pairs with (each pair is listed on both sides); room for a crowded neighbourhood.</summary>
-    public readonly List<ColliderState> Partners = new(12);
+    /// <summary>The pairs it is in (each listed on both sides); pairs are found here, on the side with fewer.</summary>
+    public readonly List<PairState> Pairs = new(12);
 
     // The placement the shape was built with, compared each step to catch scale and child-pose changes.
     public Vector3 Offset;

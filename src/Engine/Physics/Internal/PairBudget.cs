@@ -12,7 +12,7 @@ namespace Engine.Physics.Internal;
 internal static class PairBudget
 {
     /// <summary>Remembers where both shapes were when the overlap was proved with <paramref name="slack"/>.</summary>
-    public static void Anchor(ref PairState pair, float slack)
+    public static void Anchor(PairState pair, float slack)
     {
         pair.Slack = slack;
         if (slack <= 0f) return;
@@ -24,11 +24,11 @@ internal static class PairBudget
     /// True while the pair is still proved. <paramref name="moved"/> (with its current centre and rotation, found once
     /// for all its pairs) is the side that moved this step.
     /// </summary>
-    public static bool Holds(in PairState pair, ColliderState moved, Vector3 movedCenter, Quaternion movedRotation) =>
+    public static bool Holds(PairState pair, ColliderState moved, Vector3 movedCenter, Quaternion movedRotation) =>
         Remaining(pair, moved, movedCenter, movedRotation) > 0f;
 
     /// <summary>How much of the proof is left: further motion of the two shapes, in all, that it still covers (0 or less for none).</summary>
-    public static float Remaining(in PairState pair, ColliderState moved, Vector3 movedCenter, Quaternion movedRotation)
+    public static float Remaining(PairState pair, ColliderState moved, Vector3 movedCenter, Quaternion movedRotation)
     {
         if (pair.Slack <= 0f || pair.A.Resizes != pair.ResizesA || pair.B.Resizes != pair.ResizesB) return 0f;
         return pair.Slack

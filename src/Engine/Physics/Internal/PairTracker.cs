@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
@@ -28,20 +27,21 @@ internal sealed class PairTracker
 
     private readonly World _world;
     // Sized for a busy scene up front, so that play does not grow them (and allocate) a little at a time.
-    private readonly Dictionary<PairKey, PairState> _pairs = new(1024);
+    private readonly Stack<PairState> _spare = new(1024);
     private readonly List<ColliderState> _candidates = new(256);
     private readonly TreeQuery _tree = new();
     private readonly List<PhysicsEvent> _events = new(256);
     // Colliders that keep a crowd; few, since every moved collider is checked against each of them.
     private readonly List<ColliderState> _crowds = new(MaxCrowds);
     private int _step;
+    private int _pairCount;
 
     public PairTracker(World world) => _world = world;
 
     /// <summary>Events of the last detection, in delivery order.</summary>
     public List<PhysicsEvent> Events => _events;
 
-    public int PairCount => _pairs.Count;
+    public int PairCount => _pairCount;
 
     /// <summary>Sends every candidate through the narrow phase, skipping none that surely overlaps (the reference).</summary>
     public bool AlwaysNarrowPhase { get; set; }
@@ -68,19 +68,21 @@ internal sealed class PairTracker
         PollSolverContacts(registry);
         TestMovedColliders(registry.Dirty);
         EndUnconfirmedPairs(registry.Dirty);
+        AssertConsistent(registry.Dirty);
         registry.ClearDirty();
         CollectionsMarshal.AsSpan(_events).Sort(PhysicsEventOrder.Comparison);
-        AssertConsistent();
     }
 
-    /// <summary>Debug builds: every touching pair joins two live colliders that list each other as partners.</summary>
+    /// <summary>Debug builds: every pair of a moved collider joins two live colliders, and both list it.</summary>
     [Conditional("DEBUG")]
-    private void AssertConsistent()
+    private static void AssertConsistent(List<ColliderState> dirty)
     {
-        foreach (var pair in _pairs.Values)
+        foreach (var c in dirty)
+        foreach (var pair in c.Pairs)
         {
+            Debug.Assert(pair.A == c || pair.B == c, "a collider lists a pair of others");
             Debug.Assert(pair.A.IsLive && pair.B.IsLive, "a pair outlived one of its colliders");
-            Debug.Assert(pair.A.Partners.Contains(pair.B) && pair.B.Partners.Contains(pair.A), "a pair is missing from its colliders' partners");
+            Debug.Assert(pair.Other(c).Pairs.Contains(pair), "a pair is missing from one of its colliders");
         }
     }
 
@@ -88,14 +90,14 @@ internal sealed class PairTracker
     public void EndPairsOf(ColliderState c)
     {
         DropCrowd(c);
-        var partners = c.Partners;
-        for (int i = 0; i < partners.Count; i++)
+        var pairs = c.Pairs;
+        for (int i = 0; i < pairs.Count; i++)
         {
-            var partner = partners[i];
-            _pairs.Remove(new PairKey(c.Id, partner.Id));
-            partner.Partners.Remove(c);
+            var pair = pairs[i];
+            pair.Other(c).Pairs.Remove(pair);
+            Release(pair);
         }
-        partners.Clear();
+        pairs.Clear();
     }
 
     private void PollSolverContacts(BodyRegistry registry)
@@ -109,7 +111,7 @@ internal sealed class PairTracker
             {
                 var key = arbiter.Handle.Data.Key;
                 if (!registry.TryGetCollider(key.Key1, out var a) || !registry.TryGetCollider(key.Key2, out var b)) continue;
-                if (Classify(a, b) == PairKind.Contact && IsSolverPair(a, b)) Confirm(a, b, PairKind.Contact, 0f);
+                if (Classify(a, b) == PairKind.Contact && IsSolverPair(a, b)) Confirm(a, b, PairKind.Contact, 0f, PairState.Find(a, b));
             }
         }
     }
@@ -174,12 +176,11 @@ internal sealed class PairTracker
     {
         var kind = Classify(c, d);
         if (kind == PairKind.None || (kind == PairKind.Contact && IsSolverPair(c, d))) return float.PositiveInfinity;
-        ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, new PairKey(c.Id, d.Id));
-        if (!Unsafe.IsNullRef(ref pair))
+        if (PairState.Find(c, d) is { } pair)
         {
             float left = PairBudget.Remaining(pair, c, center, rotation);
             if (left >= wanted || !SureOverlap.Test(c, d, out float slack) || slack <= left) return left;
-            PairBudget.Anchor(ref pair, slack);
+            PairBudget.Anchor(pair, slack);
             return slack;
         }
         // No point of c moves more than the distance, so neither does its box: boxes apart by more stay apart.
@@ -196,7 +197,13 @@ internal sealed class PairTracker
         if (d.IsDirty && d.Id < c.Id) return;
         var kind = Classify(c, d);
         if (kind == PairKind.None || (kind == PairKind.Contact && IsSolverPair(c, d))) return;
-        if (!AlwaysNarrowPhase && StillProved(c, d, center, rotation)) return;
+        var pair = PairState.Find(c, d);
+        if (!AlwaysNarrowPhase && pair != null && PairBudget.Holds(pair, c, center, rotation))
+        {
+            // Its last proof still covers the overlap: confirmed as it is.
+            pair.Stamp = _step;
+            return;
+        }
         // The tree's boxes are grown for motion; the shapes' own boxes rule out most candidates cheaply.
         if (JBoundingBox.Disjoint(box, d.Shape!.WorldBoundingBox)) return;
         if (!AlwaysNarrowPhase)
@@ -206,12 +213,12 @@ internal sealed class PairTracker
             var shapeD = d.Shape.OriginalShape;
             if (SureOverlap.Test(shapeC, center, rotation, shapeD, centerD, rotationD, out float slack))
             {
-                Confirm(c, d, kind, slack);
+                Confirm(c, d, kind, slack, pair);
                 return;
             }
             if (SureOverlap.Apart(shapeC, center, rotation, shapeD, centerD, rotationD)) return;
         }
-        if (Overlap(c, d)) Confirm(c, d, kind, 0f);
+        if (Overlap(c, d)) Confirm(c, d, kind, 0f, pair);
     }
 
     /// <summary>
@@ -266,54 +273,49 @@ internal sealed class PairTracker
             {
                 // Its settled members were not tested, and their pairs stand; only a hot one can have ended.
                 var hot = crowd.Hot;
-                for (int k = 0; k < hot.Count; k++) EndIfUnconfirmed(c, hot[k], -1);
+                for (int k = 0; k < hot.Count; k++)
+                    if (PairState.Find(c, hot[k]) is { } pair) EndIfUnconfirmed(c, pair, -1);
                 continue;
             }
-            var partners = c.Partners;
-            for (int k = partners.Count - 1; k >= 0; k--) EndIfUnconfirmed(c, partners[k], k);
+            var pairs = c.Pairs;
+            for (int k = pairs.Count - 1; k >= 0; k--) EndIfUnconfirmed(c, pairs[k], k);
         }
     }
 
     /// <summary>
-    /// Ends their pair, if any, unless this step saw it. <paramref name="index"/> is the partner's place among c's
-    /// partners when the caller knows it, else -1 (it is looked up only for a pair that ends).
+    /// Ends the pair unless this step saw it. <paramref name="index"/> is its place among c's pairs when the caller
+    /// knows it, else -1 (it is looked up only for a pair that ends).
     /// </summary>
-    private void EndIfUnconfirmed(ColliderState c, ColliderState partner, int index)
+    private void EndIfUnconfirmed(ColliderState c, PairState pair, int index)
     {
-        var key = new PairKey(c.Id, partner.Id);
-        ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
-        if (Unsafe.IsNullRef(ref pair) || pair.Stamp == _step) return;
+        if (pair.Stamp == _step) return;
         if (pair.Kind == PairKind.Trigger)
             _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnd, pair.A, pair.A.Id, pair.B, pair.B.Id, default, default));
-        _pairs.Remove(key);
-        c.Partners.RemoveAt(index >= 0 ? index : c.Partners.IndexOf(partner));
-        partner.Partners.Remove(c);
+        c.Pairs.RemoveAt(index >= 0 ? index : c.Pairs.IndexOf(pair));
+        pair.Other(c).Pairs.Remove(pair);
+        Release(pair);
     }
 
-    /// <summary>A touching pair whose overlap its last proof still covers (<see cref="PairBudget"/>) is confirmed as it is.</summary>
-    private bool StillProved(ColliderState c, ColliderState d, Vector3 center, Quaternion rotation)
+    /// <summary>Confirms the pair of c and d, <paramref name="pair"/> if they already touch, else a new one with its begin event.</summary>
+    private void Confirm(ColliderState c, ColliderState d, PairKind kind, float slack, PairState? pair)
     {
-        ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, new PairKey(c.Id, d.Id));
-        if (Unsafe.IsNullRef(ref pair) || !PairBudget.Holds(pair, c, center, rotation)) return false;
-        pair.Stamp = _step;
-        return true;
-    }
-
-    private void Confirm(ColliderState c, ColliderState d, PairKind kind, float slack)
-    {
-        var (a, b) = c.Id < d.Id ? (c, d) : (d, c);
-        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, new PairKey(a.Id, b.Id), out bool exists);
-        if (exists)
+        if (pair != null)
         {
-            // Ids are renewed whenever a pair's kind could change, so an existing pair is the same pair.
+            // Ids are renewed (and pairs ended) whenever a pair's kind could change, so an existing pair is the same pair.
             pair.Stamp = _step;
-            PairBudget.Anchor(ref pair, slack);
+            PairBudget.Anchor(pair, slack);
             return;
         }
-        pair = new PairState { A = a, B = b, Kind = kind, Stamp = _step };
-        PairBudget.Anchor(ref pair, slack);
-        a.Partners.Add(b);
-        b.Partners.Add(a);
+        var (a, b) = c.Id < d.Id ? (c, d) : (d, c);
+        pair = _spare.Count > 0 ? _spare.Pop() : new PairState();
+        pair.A = a;
+        pair.B = b;
+        pair.Kind = kind;
+        pair.Stamp = _step;
+        PairBudget.Anchor(pair, slack);
+        a.Pairs.Add(pair);
+        b.Pairs.Add(pair);
+        _pairCount++;
         if (kind == PairKind.Trigger)
         {
             _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerBegin, a, a.Id, b, b.Id, default, default));
@@ -321,6 +323,13 @@ internal sealed class PairTracker
         }
         ContactPoint(a, b, out var point, out var normal);
         _events.Add(new PhysicsEvent(PhysicsEventKind.ContactBegin, a, a.Id, b, b.Id, point, normal));
+    }
+
+    private void Release(PairState pair)
+    {
+        pair.A = pair.B = null!;
+        _spare.Push(pair);
+        _pairCount--;
     }
 
     private static bool Overlap(ColliderState a, ColliderState b)
