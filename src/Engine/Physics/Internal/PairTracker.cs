@@ -100,19 +100,18 @@ internal sealed class PairTracker
         pairs.Clear();
     }
 
+    /// <summary>
+    /// Confirms the solver's touching pairs: every contact Jitter2 keeps, once each, from its own list rather than
+    /// from every body's (most bodies are kinematic tower pieces with none).
+    /// </summary>
     private void PollSolverContacts(BodyRegistry registry)
     {
-        var bodies = registry.Bodies.Span;
-        for (int i = 0; i < bodies.Length; i++)
+        var contacts = _world.RawData.Contacts;
+        for (int i = 0; i < contacts.Length; i++)
         {
-            var body = bodies[i];
-            if (!body.IsDynamic) continue;
-            foreach (var arbiter in body.Jitter.Contacts)
-            {
-                var key = arbiter.Handle.Data.Key;
-                if (!registry.TryGetCollider(key.Key1, out var a) || !registry.TryGetCollider(key.Key2, out var b)) continue;
-                if (Classify(a, b) == PairKind.Contact && IsSolverPair(a, b)) Confirm(a, b, PairKind.Contact, 0f, PairState.Find(a, b));
-            }
+            var key = contacts[i].Key;
+            if (!registry.TryGetCollider(key.Key1, out var a) || !registry.TryGetCollider(key.Key2, out var b)) continue;
+            if (Classify(a, b) == PairKind.Contact && IsSolverPair(a, b)) Confirm(a, b, PairKind.Contact, 0f, PairState.Find(a, b));
         }
     }
 
