@@ -68,6 +68,11 @@ internal sealed class ColliderState
     public int Moves;
     public int Resizes;
 
+    /// <summary>The shape's world pose as last found, and <see cref="Moves"/> then (-1: none yet).</summary>
+    public int PoseMoves = -1;
+    public Vector3 PoseCenter;
+    public Quaternion PoseRotation;
+
     /// <summary>The transform's chain version when the placement was last checked; -1 to check it again.</summary>
     public long PlacedVersion = -1;
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
@@ -58,13 +59,36 @@ internal static class SureOverlap
             _ => false,
         };
 
-    /// <summary>The shape's world centre and rotation: its body's pose composed with its placement in the body.</summary>
+    /// <summary>
+    /// The shape's world centre and rotation: its body's pose composed with its placement in the body. Kept until the
+    /// collider next moves or changes (<see cref="ColliderState.Moves"/>), as a pair test asks for it several times.
+    /// </summary>
     public static void Place(ColliderState state, out Vector3 center, out Quaternion rotation)
+    {
+        if (state.PoseMoves != state.Moves)
+        {
+            Compute(state, out state.PoseCenter, out state.PoseRotation);
+            state.PoseMoves = state.Moves;
+        }
+        center = state.PoseCenter;
+        rotation = state.PoseRotation;
+        AssertCurrent(state);
+    }
+
+    private static void Compute(ColliderState state, out Vector3 center, out Quaternion rotation)
     {
         var jitter = state.Body!.Jitter;
         var bodyRotation = jitter.Orientation.ToNumerics();
         center = jitter.Position.ToNumerics() + Vector3.Transform(state.Shape!.Translation.ToNumerics(), bodyRotation);
         rotation = bodyRotation * state.Rotation;
+    }
+
+    /// <summary>Debug builds: a kept pose is the one the body has now, so nothing moved a collider without counting it.</summary>
+    [Conditional("DEBUG")]
+    private static void AssertCurrent(ColliderState state)
+    {
+        Compute(state, out var center, out var rotation);
+        Debug.Assert(center == state.PoseCenter && rotation == state.PoseRotation, "a collider moved without counting the move");
     }
 
     private static bool BoxSphere(BoxShape box, Vector3 center, Quaternion rotation, Vector3 point, float radius) =>
