@@ -31,10 +31,13 @@ internal sealed class TreeQuery
                 if (node.Proxy is ColliderShape shape && !JBoundingBox.Disjoint(shape.WorldBoundingBox, box)) found.Add(shape.Owner);
                 continue;
             }
-            // Room for both children, so that the pushes below need no check.
+            // Room for both children, so that the pushes below need no check. Each child is written and kept only if
+            // its box meets the query: whether it does is a coin toss for the branch predictor, so no branch decides.
             if (count + 2 > stack.Length) stack = Grow();
-            if (!TreeBox.Disjoint(nodes[node.Left].ExpandedBox, query)) stack[count++] = node.Left;
-            if (!TreeBox.Disjoint(nodes[node.Right].ExpandedBox, query)) stack[count++] = node.Right;
+            stack[count] = node.Left;
+            count += TreeBox.Disjoint(nodes[node.Left].ExpandedBox, query) ? 0 : 1;
+            stack[count] = node.Right;
+            count += TreeBox.Disjoint(nodes[node.Right].ExpandedBox, query) ? 0 : 1;
         }
     }
 
