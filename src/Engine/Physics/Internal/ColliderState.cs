@@ -73,6 +73,10 @@ internal sealed class ColliderState
     public Vector3 PoseCenter;
     public Quaternion PoseRotation;
 
+    /// <summary>The shape's reach from its centre (see PairBudget) as last found, and <see cref="Resizes"/> then (-1: none yet).</summary>
+    public int ReachResizes = -1;
+    public float Reach;
+
     /// <summary>The transform's chain version when the placement was last checked; -1 to check it again.</summary>
     public long PlacedVersion = -1;
 }

@@ -71,7 +71,7 @@ internal sealed class Crowd
         Bounds = bounds;
         _margin = MarginAround(box);
         for (int i = 0; i < found.Count; i++)
-            if (found[i] != owner) Admit(found[i]);
+            Admit(found[i]);
     }
 
     /// <summary>A member that moved: it joins if new, and is hot until the next check.</summary>

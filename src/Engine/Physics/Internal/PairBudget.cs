@@ -61,13 +61,21 @@ internal static class PairBudget
         return Vector3.Distance(toCenter, fromCenter) + 2f * Reach(side) * sinHalf;
     }
 
-    /// <summary>The largest distance of a point of the shape from its centre.</summary>
-    private static float Reach(ColliderState side) => side.Shape!.OriginalShape switch
+    /// <summary>The largest distance of a point of the shape from its centre, found again only after a resize.</summary>
+    private static float Reach(ColliderState side)
     {
-        BoxShape box => box.Size.Length() * 0.5f,
-        SphereShape sphere => sphere.Radius,
-        _ => float.PositiveInfinity,
-    };
+        if (side.ReachResizes != side.Resizes)
+        {
+            side.Reach = side.Shape!.OriginalShape switch
+            {
+                BoxShape box => box.Size.Length() * 0.5f,
+                SphereShape sphere => sphere.Radius,
+                _ => float.PositiveInfinity,
+            };
+            side.ReachResizes = side.Resizes;
+        }
+        return side.Reach;
+    }
 
     private static void Keep(ColliderState side, out Vector3 center, out Quaternion rotation, out int moves, out int resizes)
     {

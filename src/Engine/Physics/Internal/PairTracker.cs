@@ -21,7 +21,7 @@ namespace Engine.Physics.Internal;
 internal sealed class PairTracker
 {
     private const float EpaThreshold = 0.02f;
-    /// <summary>Candidates from which a collider keeps a <see cref="Crowd"/>, and how many may.</summary>
+    /// <summary>Candidates (other colliders) from which a collider keeps a <see cref="Crowd"/>, and how many may.</summary>
     private const int CrowdSize = 32;
     private const int MaxCrowds = 8;
 
@@ -127,7 +127,7 @@ internal sealed class PairTracker
             SureOverlap.Place(c, out var center, out var rotation);
             if (c.Crowd is not { } crowd || !crowd.Covers(c, box))
             {
-                Query(box);
+                Query(box, c);
                 crowd = AlwaysNarrowPhase ? null : GatherCrowd(c, box);
                 if (crowd == null)
                 {
@@ -188,7 +188,7 @@ internal sealed class PairTracker
         return MathF.Max(apart.X, MathF.Max(apart.Y, apart.Z));
     }
 
-    private void Query(in JBoundingBox box) => _tree.Collect(_world.DynamicTree, box, _candidates);
+    private void Query(in JBoundingBox box, ColliderState asking) => _tree.Collect(_world.DynamicTree, box, asking, _candidates);
 
     private void TestPair(ColliderState c, ColliderState d, in JBoundingBox box, Vector3 center, Quaternion rotation)
     {
@@ -234,7 +234,7 @@ internal sealed class PairTracker
         }
         var crowd = c.Crowd ??= new Crowd();
         var bounds = Crowd.BoundsAround(box);
-        Query(bounds);
+        Query(bounds, c);
         crowd.Gather(c, box, bounds, _candidates);
         if (!kept) _crowds.Add(c);
         return crowd;

@@ -12,8 +12,8 @@ internal sealed class TreeQuery
 {
     private int[] _stack = new int[64];
 
-    /// <summary>Fills <paramref name="found"/> with the colliders whose own box meets <paramref name="box"/>.</summary>
-    public void Collect(DynamicTree tree, in JBoundingBox box, List<ColliderState> found)
+    /// <summary>Fills <paramref name="found"/> with the colliders other than <paramref name="asking"/> whose own box meets <paramref name="box"/>.</summary>
+    public void Collect(DynamicTree tree, in JBoundingBox box, ColliderState asking, List<ColliderState> found)
     {
         found.Clear();
         int root = tree.Root;
@@ -28,7 +28,8 @@ internal sealed class TreeQuery
             ref readonly var node = ref nodes[stack[--count]];
             if (node.Proxy != null)
             {
-                if (node.Proxy is ColliderShape shape && !JBoundingBox.Disjoint(shape.WorldBoundingBox, box)) found.Add(shape.Owner);
+                if (node.Proxy is ColliderShape shape && shape.Owner != asking && !JBoundingBox.Disjoint(shape.WorldBoundingBox, box))
+                    found.Add(shape.Owner);
                 continue;
             }
             // Room for both children, so that the pushes below need no check. Each child is written and kept only if
