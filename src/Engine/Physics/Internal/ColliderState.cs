@@ -56,6 +56,9 @@ internal sealed class ColliderState
     /// <summary>The neighbourhood kept while it meets many colliders at once; made at the first need.</summary>
     public Crowd? Crowd;
 
+    /// <summary>The <see cref="Crowd.Bit"/>s of the crowds it is a member of, and of those it is hot in.</summary>
+    public byte KnownTo, HotIn;
+
     /// <summary>The pairs it is in (each listed on both sides); pairs are found here, on the side with fewer.</summary>
     public readonly List<PairState> Pairs = new(12);
 

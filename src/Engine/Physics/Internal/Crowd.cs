@@ -20,8 +20,6 @@ internal sealed class Crowd
     private const float MarginFraction = 0.1f;
     private const float SafetyDistance = 1e-4f;
 
-    private readonly HashSet<ColliderState> _known = new(256);
-    private readonly HashSet<ColliderState> _hot = new(64);
     private int _ownerId;
     private float _margin;
     private bool _checked;
@@ -30,6 +28,12 @@ internal sealed class Crowd
     private int _anchorResizes;
 
     public JBoundingBox Bounds;
+
+    /// <summary>
+    /// This crowd's bit in its members' <see cref="ColliderState.KnownTo"/> and <see cref="ColliderState.HotIn"/>,
+    /// given while it is gathered: marks on the members are cheaper than sets of them, checked for every mover.
+    /// </summary>
+    public byte Bit;
 
     /// <summary>How far the owner may move from where it was at the last check while the settled members keep their answer.</summary>
     public float Budget { get; private set; }
@@ -77,7 +81,11 @@ internal sealed class Crowd
     /// <summary>A member that moved: it joins if new, and is hot until the next check.</summary>
     public void Admit(ColliderState member)
     {
-        if (_known.Add(member)) Members.Add(member);
+        if ((member.KnownTo & Bit) == 0)
+        {
+            member.KnownTo |= Bit;
+            Members.Add(member);
+        }
         Heat(member);
     }
 
@@ -97,8 +105,7 @@ internal sealed class Crowd
         _anchorRotation = rotation;
         _anchorResizes = owner.Resizes;
         Budget = float.PositiveInfinity;
-        _hot.Clear();
-        Hot.Clear();
+        CoolAll();
     }
 
     /// <summary>
@@ -118,16 +125,23 @@ internal sealed class Crowd
 
     public void Heat(ColliderState member)
     {
-        if (_hot.Add(member)) Hot.Add(member);
+        if ((member.HotIn & Bit) != 0) return;
+        member.HotIn |= Bit;
+        Hot.Add(member);
+    }
+
+    private void CoolAll()
+    {
+        for (int i = 0; i < Hot.Count; i++) Hot[i].HotIn &= (byte)~Bit;
+        Hot.Clear();
     }
 
     public void Clear()
     {
         IsGathered = false;
         _checked = false;
-        _known.Clear();
+        for (int i = 0; i < Members.Count; i++) Members[i].KnownTo &= (byte)~Bit;
         Members.Clear();
-        _hot.Clear();
-        Hot.Clear();
+        CoolAll();
     }
 }

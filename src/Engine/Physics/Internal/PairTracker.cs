@@ -33,6 +33,8 @@ internal sealed class PairTracker
     private readonly List<PhysicsEvent> _events = new(256);
     // Colliders that keep a crowd; few, since every moved collider is checked against each of them.
     private readonly List<ColliderState> _crowds = new(MaxCrowds);
+    // The crowd bits not given to a gathered crowd.
+    private int _freeCrowdBits = (1 << MaxCrowds) - 1;
     private int _step;
     private int _pairCount;
 
@@ -233,10 +235,16 @@ internal sealed class PairTracker
             return null;
         }
         var crowd = c.Crowd ??= new Crowd();
+        if (!kept)
+        {
+            int bit = _freeCrowdBits & -_freeCrowdBits;
+            _freeCrowdBits &= ~bit;
+            crowd.Bit = (byte)bit;
+            _crowds.Add(c);
+        }
         var bounds = Crowd.BoundsAround(box);
         Query(bounds, c);
         crowd.Gather(c, box, bounds, _candidates);
-        if (!kept) _crowds.Add(c);
         return crowd;
     }
 
@@ -244,6 +252,8 @@ internal sealed class PairTracker
     {
         if (c.Crowd is not { IsGathered: true } crowd) return;
         crowd.Clear();
+        _freeCrowdBits |= crowd.Bit;
+        crowd.Bit = 0;
         _crowds.Remove(c);
     }
 
