@@ -24,6 +24,25 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Kinematic_trigger_teleported_after_resting_long_enough_to_sleep_meets_and_leaves_a_box()
+    {
+        using var world = new PhysicsScene();
+        var box = world.Box("box", new Vector3(10f, 0f, 0f), Vector3.One);
+        var zone = world.BodyBox("zone", Vector3.Zero, new Vector3(2f), kinematic: true, gravity: false, trigger: true);
+        var zoneLog = PhysicsScene.Log(zone.SceneObject);
+        world.Steps(300);
+
+        zone.Position = new Vector3(10.5f, 0f, 0f);
+        world.Steps(1);
+        Assert.Equal(new[] { "301 enter box" }, zoneLog.Entries);
+
+        world.Steps(300);
+        zone.Position = Vector3.Zero;
+        world.Steps(1);
+        Assert.Equal(new[] { "301 enter box", "602 exit box" }, zoneLog.Entries);
+    }
+
+    [Fact]
     public void Dynamic_piece_made_a_trigger_and_thrown_up_leaves_the_trigger()
     {
         using var world = new PhysicsScene();

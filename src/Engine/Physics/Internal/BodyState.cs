@@ -43,6 +43,17 @@ internal sealed class BodyState
     public BodyKind Kind;
     public readonly List<ColliderState> Colliders = new();
 
+    /// <summary>Whether every collider it holds is a trigger (so the solver never meets it).</summary>
+    public bool HoldsTriggersOnly
+    {
+        get
+        {
+            for (int i = 0; i < Colliders.Count; i++)
+                if (!Colliders[i].IsTrigger) return false;
+            return true;
+        }
+    }
+
     /// <summary>Position in the world's body list (swap-remove).</summary>
     public int Index = -1;
 

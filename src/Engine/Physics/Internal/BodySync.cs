@@ -83,8 +83,12 @@ internal sealed class BodySync
         var jitter = body.Jitter;
         var jp = position.ToJitter();
         var jr = rotation.ToJitter();
-        if (!jitter.Position.Equals(jp)) jitter.Position = jp;
-        if (!jitter.Orientation.Equals(jr)) jitter.Orientation = jr;
+        if (body.Kind == BodyKind.Kinematic && body.HoldsTriggersOnly) PlaceQuietly(body, jp, jr);
+        else
+        {
+            if (!jitter.Position.Equals(jp)) jitter.Position = jp;
+            if (!jitter.Orientation.Equals(jr)) jitter.Orientation = jr;
+        }
         body.JitterPosition = jp;
         body.JitterRotation = jr;
         body.SyncedPosition = position;
@@ -96,6 +100,22 @@ internal sealed class BodySync
             Stop(body);
         }
         _registry.MarkMoved(body);
+    }
+
+    /// <summary>
+    /// Places a kinematic body of triggers only, leaving its box to Jitter2's next step, which boxes every awake body.
+    /// Jitter2's own setters re-insert its shapes into the tree at once, walking every box they overlap both ways: for
+    /// a large trigger that follows the screw on every step, hundreds. Triggers make no solver contacts and rays pass
+    /// them by, so nothing reads the box before that step; waking the body, as the setters do, makes the step box it.
+    /// </summary>
+    private static void PlaceQuietly(BodyState body, JVector position, JQuaternion rotation)
+    {
+        var jitter = body.Jitter;
+        ref var data = ref jitter.Data;
+        if (data.Position.Equals(position) && data.Orientation.Equals(rotation)) return;
+        data.Position = position;
+        data.Orientation = rotation;
+        jitter.SetActivationState(true);
     }
 
     private void SyncKinematic(BodyState body, float dt, long version)
