@@ -15,6 +15,32 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private WorldCache _world = WorldCache.Empty;
+
+    /// <summary>
+    /// World matrices and rotation as last computed, for the chain version they were computed at: every child placed
+    /// or read in world space asks for its parent's, and a chain that did not change gives the same values again.
+    /// </summary>
+    private struct WorldCache
+    {
+        public static readonly WorldCache Empty = new() { Version = -1 };
+
+        public long Version;
+        public bool HasLocalToWorld, HasWorldToLocal, HasRotation;
+        public Matrix4x4 LocalToWorld, WorldToLocal;
+        public Quaternion Rotation;
+    }
+
+    /// <summary>The cache, emptied first if the chain changed since it was filled.</summary>
+    private ref WorldCache World
+    {
+        get
+        {
+            long version = ChainVersion;
+            if (_world.Version != version) _world = WorldCache.Empty with { Version = version };
+            return ref _world;
+        }
+    }
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -58,7 +84,17 @@ public sealed class Transform
     /// <summary>World rotation (parent's world rotation times the local one).</summary>
     public Quaternion Rotation
     {
-        get => Parent == null ? _localRotation : Parent.Rotation * _localRotation;
+        get
+        {
+            if (Parent == null) return _localRotation;
+            ref var world = ref World;
+            if (!world.HasRotation)
+            {
+                world.Rotation = Parent.Rotation * _localRotation;
+                world.HasRotation = true;
+            }
+            return world.Rotation;
+        }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -78,14 +114,32 @@ public sealed class Transform
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
-    public Matrix4x4 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            ref var world = ref World;
+            if (!world.HasLocalToWorld)
+            {
+                world.LocalToWorld = Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+                world.HasLocalToWorld = true;
+            }
+            return world.LocalToWorld;
+        }
+    }
 
     public Matrix4x4 WorldToLocal
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out var inverse);
-            return inverse;
+            var localToWorld = LocalToWorld;
+            ref var world = ref World;
+            if (!world.HasWorldToLocal)
+            {
+                Matrix4x4.Invert(localToWorld, out world.WorldToLocal);
+                world.HasWorldToLocal = true;
+            }
+            return world.WorldToLocal;
         }
     }
 
@@ -137,6 +191,8 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        // No new version here: the chain got shorter, which its version alone would not show.
+        _world = WorldCache.Empty;
     }
 
     public int GetSiblingIndex() => Parent == null ? 0 : Parent._children.IndexOf(this);

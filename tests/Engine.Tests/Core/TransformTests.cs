@@ -49,6 +49,46 @@ public class TransformTests
         Assert.Equal(0, parent.ChildCount);
     }
 
+    private static (Transform Top, Transform Middle, Transform Leaf) Chain(Scene scene, string name)
+    {
+        var top = new SceneObject(scene, name + "-top").Transform;
+        var middle = new SceneObject(scene, name + "-middle").Transform;
+        var leaf = new SceneObject(scene, name + "-leaf").Transform;
+        middle.SetParent(top, false);
+        leaf.SetParent(middle, false);
+        leaf.LocalPosition = new Vector3(1, 0, 0);
+        return (top, middle, leaf);
+    }
+
+    [Fact]
+    public void World_values_read_between_edits_of_the_chain_match_a_chain_edited_without_reads()
+    {
+        using var world = new TestWorld();
+        var edits = new Action<Transform, Transform, Transform>[]
+        {
+            (top, _, _) => top.Position = new Vector3(3, 1, 0),
+            (_, middle, _) => middle.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.7f),
+            (top, _, _) => top.LocalScale = new Vector3(1, 2, 3),
+            (_, _, leaf) => leaf.LocalPosition = new Vector3(0, 0, 2),
+            (_, middle, _) => middle.SetParent(null, keepWorld: false),
+            (top, middle, _) => middle.SetParent(top, keepWorld: true),
+            (_, _, leaf) => leaf.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f),
+        };
+        var (readTop, readMiddle, readLeaf) = Chain(world.Scene, "read");
+        for (int i = 0; i < edits.Length; i++)
+        {
+            _ = (readLeaf.Position, readLeaf.Rotation, readLeaf.WorldToLocal, readMiddle.LocalToWorld);
+            edits[i](readTop, readMiddle, readLeaf);
+            var (top, middle, leaf) = Chain(world.Scene, $"fresh{i}");
+            for (int k = 0; k <= i; k++) edits[k](top, middle, leaf);
+
+            Assert.Equal(leaf.Position, readLeaf.Position);
+            Assert.Equal(leaf.Rotation, readLeaf.Rotation);
+            Assert.Equal(leaf.WorldToLocal, readLeaf.WorldToLocal);
+            Assert.Equal(middle.LocalToWorld, readMiddle.LocalToWorld);
+        }
+    }
+
     [Fact]
     public void Points_and_directions_map_to_the_world_and_back()
     {
