@@ -238,6 +238,7 @@ internal sealed class PairTracker
         if (!kept)
         {
             int bit = _freeCrowdBits & -_freeCrowdBits;
+            Debug.Assert(bit != 0, "a crowd gathered past the limit");
             _freeCrowdBits &= ~bit;
             crowd.Bit = (byte)bit;
             _crowds.Add(c);
