@@ -117,6 +117,9 @@ internal sealed unsafe class LitShader : IDisposable
         Rlgl.DisableVertexArray();
     }
 
+    /// <summary>Binds the shader again after <see cref="End"/>, for more of the same pass: its uniforms and instances are kept.</summary>
+    public void Resume() => Rlgl.EnableShader(Shader.Id);
+
     public void End()
     {
         Rlgl.DisableVertexBuffer();

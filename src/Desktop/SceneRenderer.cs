@@ -9,9 +9,9 @@ using EMaterial = Engine.Rendering.Material;
 namespace Desktop;
 
 /// <summary>
-/// Draws one frame of a scene between BeginDrawing and EndDrawing: the background (the camera's gradient material
-/// or its colour), opaque meshes, transparent meshes far to near without depth writes, particles as camera-facing
-/// quads, then the UI on top. Window thread only.
+/// Draws one frame of a scene between BeginDrawing and EndDrawing: the background colour, opaque meshes, the
+/// camera's gradient material (if it has one) behind them, transparent meshes far to near without depth writes,
+/// particles as camera-facing quads, then the UI on top. Window thread only.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -19,6 +19,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly DrawList _list = new();
     private readonly GpuMeshCache _meshes = new();
     private readonly LitShader _shader = new();
+    private readonly GradientBackground _gradient = new();
     private readonly UiRenderer _ui;
     private Matrix4x4[] _transforms = new Matrix4x4[256];
 
@@ -39,13 +40,14 @@ public sealed class SceneRenderer : IDisposable
     {
         _list.Gather(scene, screen.Aspect);
         var camera = _list.Camera;
-        DrawBackground(camera, screen);
-        if (camera != null) DrawWorld(camera, screen);
+        var gradient = camera?.backgroundMaterial is { Kind: MaterialKind.VerticalGradient } material ? material : null;
+        ClearBackground(camera, gradient);
+        if (camera != null) DrawWorld(camera, screen, gradient);
         _ui.Draw(_list.Canvases, screen);
         _meshes.EndFrame();
     }
 
-    private void DrawWorld(Camera camera, Screen screen)
+    private void DrawWorld(Camera camera, Screen screen, EMaterial? gradient)
     {
         Begin3D(camera, screen);
         int transparentFirst = CollectTransforms();
@@ -53,6 +55,13 @@ public sealed class SceneRenderer : IDisposable
         _shader.Begin(ViewMatrices.View(camera) * ViewMatrices.Projection(camera, screen.Aspect), _transforms.AsSpan(0, total));
         SetLight(_list.Light);
         DrawMeshes(_list.Opaque, 0);
+        if (gradient != null)
+        {
+            // After the opaque meshes, so the pixels they cover are not filled twice.
+            _shader.End();
+            _gradient.Draw(Colors.ToRaylib(gradient.GetColor(EMaterial.TopColorId)), Colors.ToRaylib(gradient.GetColor(EMaterial.BottomColorId)));
+            _shader.Resume();
+        }
         Rlgl.DisableDepthMask();
         DrawMeshes(_list.Transparent, transparentFirst);
         _shader.End();
@@ -61,23 +70,11 @@ public sealed class SceneRenderer : IDisposable
         End3D();
     }
 
-    private static void DrawBackground(Camera? camera, Screen screen)
+    private static void ClearBackground(Camera? camera, EMaterial? gradient)
     {
-        var material = camera?.backgroundMaterial;
-        if (material is { Kind: MaterialKind.VerticalGradient })
-        {
-            Raylib.ClearBackground(Colors.ToRaylib(material.GetColor(EMaterial.BottomColorId)));
-            // Drawn opaque: blending would read back every pixel of the screen for nothing (a software renderer
-            // spends about a tenth of a frame's CPU on it).
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            Raylib.DrawRectangleGradientV(0, 0, screen.Width, screen.Height,
-                Colors.ToRaylib(material.GetColor(EMaterial.TopColorId)), Colors.ToRaylib(material.GetColor(EMaterial.BottomColorId)));
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-            return;
-        }
-        var color = material?.Color ?? camera?.backgroundColor ?? EColor.Black;
+        // Under a gradient the colour is never seen; the depth buffer's clear is what counts.
+        var color = gradient != null ? gradient.GetColor(EMaterial.BottomColorId)
+            : camera?.backgroundMaterial?.Color ?? camera?.backgroundColor ?? EColor.Black;
         Raylib.ClearBackground(Colors.ToRaylib(color with { A = 1f }));
     }
 
@@ -186,6 +183,7 @@ public sealed class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _shader.Dispose();
+        _gradient.Dispose();
         _ui.Dispose();
     }
 }
