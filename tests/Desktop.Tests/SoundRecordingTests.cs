@@ -87,7 +87,7 @@ public class SoundRecordingTests(ITestOutputHelper output)
             throw new TimeoutException("The sound run did not finish within 120 s.");
         }
         Assert.True(probe.ExitCode == 0, $"probe exit code {probe.ExitCode}: {stdout.Result}{stderr.Result}");
-        Assert.DoesNotContain("sound off", stderr.Result);
+        Assert.False(stderr.Result.Contains("sound off"), $"the game played silent; it said: {stderr.Result}");
         var lines = stdout.Result.Split('\n');
         lastFrame = long.Parse(Array.Find(lines, l => l.StartsWith("last "))![5..]);
         var cuts = new List<long>();
