@@ -42,7 +42,7 @@ if (!DisplayCheck.HasDisplay(out var reason))
 
 // Made on another core while the scene is built, as the game does at start; left to the first cut, making them
 // would fall inside the measured frames.
-_ = Task.Run(() => Sound.GameSoundClips.Shared);
+Sound.GameSoundClips.MakeAhead();
 if (sound) return WindowProbe.SoundRun.Run(frames, mute, width, height);
 
 IInputSource? autoplay = sceneName == "game" ? new Scenes.AutoPlayer(1) : null;

@@ -19,6 +19,9 @@ public sealed class GameSoundClips
     /// </summary>
     public static GameSoundClips Shared => Made.Value;
 
+    /// <summary>Starts making the clips on another core, so the first sound need not wait for them.</summary>
+    public static void MakeAhead() => _ = Task.Run(() => Made.Value);
+
     public SoundClip Cut { get; } = new SoundSynth(0.11f)
         .Noise(0f, 0.07f, 1f, 0.55f)
         .Tone(0f, 0.11f, 420f, 180f, 0.8f, Waveform.Triangle)
