@@ -11,7 +11,9 @@ namespace Desktop;
 public static partial class SoftwareRenderer
 {
     public const string ThreadsVariable = "LP_NUM_THREADS";
-    public const int MaxThreads = 6;
+    // Weighed on a 15-core machine: ten threads keep most of the CPU saved at the frame cap and draw faster uncapped
+    // than six did (docs/PERFORMANCE.md).
+    public const int MaxThreads = 10;
 
     /// <summary>
     /// Call first thing in the process, before other threads run: Mesa reads the C library's environment, which
