@@ -75,7 +75,7 @@ public sealed class SceneRenderer : IDisposable
         // Under a gradient the colour is never seen; the depth buffer's clear is what counts.
         var color = gradient != null ? gradient.GetColor(EMaterial.BottomColorId)
             : camera?.backgroundMaterial?.Color ?? camera?.backgroundColor ?? EColor.Black;
-        Raylib.ClearBackground(Colors.ToRaylib(color with { A = 1f }));
+        ScreenClear.All(Colors.ToRaylib(color with { A = 1f }));
     }
 
     private static void Begin3D(Camera camera, Screen screen)
