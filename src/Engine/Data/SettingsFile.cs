@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Win32.SafeHandles;
 
@@ -15,6 +16,8 @@ internal static class SettingsFile
     public const int MaxBytes = 1 << 20;
     private const string TempSuffix = ".tmp";
     private const int MaxAsideNames = 1000;
+    /// <summary>How long a busy lock is retried; another copy holds it only while it writes and syncs its file.</summary>
+    public static readonly TimeSpan BusyWait = TimeSpan.FromMilliseconds(500);
 
     /// <summary>What reading found: the bytes (null when there is no file), or why the file cannot be used.</summary>
     public readonly record struct Contents(byte[]? Bytes, string? Problem);
@@ -117,9 +120,9 @@ internal static class SettingsFile
     }
 
     /// <summary>
-    /// Takes the folder's lock file without waiting: null with <paramref name="busy"/> true when another process
-    /// holds it, or with a <paramref name="problem"/> when it cannot be taken at all. The kernel drops the lock when
-    /// the holder dies, so a killed copy never leaves it stuck.
+    /// Takes the folder's lock file, waiting at most <see cref="BusyWait"/>: null with <paramref name="busy"/> true
+    /// when another process holds it, or with a <paramref name="problem"/> when it cannot be taken at all. The kernel
+    /// drops the lock when the holder dies, so a killed copy never leaves it stuck.
     /// </summary>
     public static IDisposable? TryLock(string lockPath, out bool busy, out string? problem)
     {
@@ -138,7 +141,17 @@ internal static class SettingsFile
             problem = $"its lock file {lockPath} cannot be opened (error {errno})";
             return null;
         }
-        if (LinuxFiles.TryLock(file, out errno)) return file;
+        // A process this one starts shares the open lock of the moment from its fork until its exec, so it can
+        // still hold a lock this process has already let go: a busy lock counts as another copy's only if it stays so.
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            if (LinuxFiles.TryLock(file, out errno)) return file;
+            if (errno != LinuxFiles.EAGAIN || waited.Elapsed >= BusyWait) break;
+#pragma warning disable RS0030 // A wait for another process, not for a frame.
+            Thread.Sleep(2);
+#pragma warning restore RS0030
+        }
         file.Dispose();
         busy = errno == LinuxFiles.EAGAIN;
         if (!busy) problem = $"its lock file {lockPath} cannot be locked (error {errno})";

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine.Core;
 using Engine.Data;
 
@@ -72,5 +73,39 @@ public class SettingsCopiesTests
 
         Assert.Contains("Another copy", Assert.Single(log.Entries).Message);
         Assert.False(File.Exists(folder.SettingsFile));
+    }
+
+    [SkippableFact]
+    public void Saves_beside_processes_this_copy_starts_are_not_taken_for_another_copys()
+    {
+        // A child shares the open lock from its fork to its exec; without a wait, a save at that moment stopped
+        // saving for good within a few tries.
+        Skip.IfNot(OperatingSystem.IsLinux(), "the lock's sharing with children is the Linux one");
+        using var folder = new TempFolder();
+        var log = SilentLog();
+        var store = SettingsStore.Open(folder.Path, log);
+        using var stop = new CancellationTokenSource();
+        var children = Task.Run(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                using var child = Process.Start(new ProcessStartInfo("true") { UseShellExecute = false })!;
+                child.WaitForExit();
+            }
+        });
+        try
+        {
+            for (int i = 0; i < 200; i++)
+            {
+                store.SetString("LevelKey", i.ToString());
+                Assert.True(store.Flush(), $"save {i} failed: {string.Join(" | ", log.Entries.Select(e => e.Message))}");
+            }
+        }
+        finally
+        {
+            stop.Cancel();
+            children.Wait();
+        }
+        Assert.Equal("199", SettingsStore.Open(folder.Path, SilentLog()).GetString("LevelKey"));
     }
 }
