@@ -17,7 +17,7 @@ internal static class SettingsFile
     private const string TempSuffix = ".tmp";
     private const int MaxAsideNames = 1000;
     /// <summary>How long a busy lock is retried; another copy holds it only while it writes and syncs its file.</summary>
-    public static readonly TimeSpan BusyWait = TimeSpan.FromMilliseconds(500);
+    private static readonly TimeSpan BusyWait = TimeSpan.FromMilliseconds(500);
 
     /// <summary>What reading found: the bytes (null when there is no file), or why the file cannot be used.</summary>
     public readonly record struct Contents(byte[]? Bytes, string? Problem);
