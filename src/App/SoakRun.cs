@@ -1,3 +1,4 @@
+using Autoplay;
 using System.Diagnostics;
 using Engine.Core;
 using Engine.Data;
