@@ -41,12 +41,20 @@ public sealed class RaylibAudio : IAudio, IDisposable
         return new RaylibAudio();
     }
 
+    public BusVolumes Buses { get; } = new();
+
+    public void SetBusVolume(AudioBus bus, float volume)
+    {
+        Buses[bus] = volume;
+        for (int i = 0; i < _loops.Count; i++) ApplyLoopVolume(_loops[i]);
+    }
+
     public void Play(SoundClip clip, float pitch, float volume)
     {
         var voices = Load(clip);
         var sound = voices.Take();
         Raylib.SetSoundPitch(sound, pitch);
-        Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetSoundVolume(sound, Buses.Applied(clip.Bus, volume));
         Raylib.PlaySound(sound);
     }
 
@@ -56,9 +64,17 @@ public sealed class RaylibAudio : IAudio, IDisposable
         if (voices.Looping) return;
         voices.Looping = true;
         _loops.Add(voices);
+        voices.LoopVolume = volume;
         Raylib.SetSoundPitch(voices.First, 1f);
-        Raylib.SetSoundVolume(voices.First, Math.Clamp(volume, 0f, 1f));
+        ApplyLoopVolume(voices);
         Raylib.PlaySound(voices.First);
+    }
+
+    public void SetLoopVolume(SoundClip clip, float volume)
+    {
+        if (!_clips.TryGetValue(clip, out var voices) || !voices.Looping) return;
+        voices.LoopVolume = volume;
+        ApplyLoopVolume(voices);
     }
 
     public void StopLoop(SoundClip clip)
@@ -84,6 +100,9 @@ public sealed class RaylibAudio : IAudio, IDisposable
         Raylib.CloseAudioDevice();
     }
 
+    private void ApplyLoopVolume(Voices voices) =>
+        Raylib.SetSoundVolume(voices.First, Buses.Applied(voices.Clip.Bus, voices.LoopVolume));
+
     private Voices Load(SoundClip clip)
     {
         if (!_clips.TryGetValue(clip, out var voices))
@@ -102,14 +121,17 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
         public Voices(SoundClip clip)
         {
+            Clip = clip;
             var first = Upload(clip);
             _sounds = new Sound[clip.Voices];
             _sounds[0] = first;
             for (int i = 1; i < _sounds.Length; i++) _sounds[i] = Raylib.LoadSoundAlias(first);
         }
 
+        public SoundClip Clip { get; }
         public Sound First => _sounds[0];
         public bool Looping { get; set; }
+        public float LoopVolume { get; set; }
 
         /// <summary>A free voice, or the one whose turn it is (the longest playing).</summary>
         public Sound Take()

@@ -19,7 +19,10 @@ internal sealed class WindowSound : IDisposable
         _host = host;
         _previous = host.Audio;
         _device = device;
-        if (device != null) host.Audio = device;
+        if (device == null) return;
+        // The volumes chosen before the window opened carry over, and back again when it closes.
+        device.Buses.CopyFrom(_previous.Buses);
+        host.Audio = device;
     }
 
     /// <summary>Call after the window is open.</summary>
@@ -30,6 +33,7 @@ internal sealed class WindowSound : IDisposable
     public void Dispose()
     {
         if (_device == null) return;
+        _previous.Buses.CopyFrom(_device.Buses);
         _host.Audio = _previous;
         _device.Dispose();
     }
