@@ -62,6 +62,16 @@ public sealed class LoopSynth
         return this;
     }
 
+    /// <summary>A steady tone through the whole loop, its pitch rounded to a whole number of cycles in it, so it joins
+    /// itself exactly; two drones a few cycles apart beat against each other.</summary>
+    public LoopSynth Drone(float hz, float gain, Waveform wave = Waveform.Sine)
+    {
+        int n = _samples.Length;
+        double cycles = Math.Max(1, Math.Round(hz * n / (double)_rate));
+        for (int i = 0; i < n; i++) _samples[i] += gain * Shape(wave, i * cycles / n % 1.0);
+        return this;
+    }
+
     /// <summary>A kick: a sine falling fast in pitch from 150 to 45 Hz.</summary>
     public LoopSynth Kick(float beat, float gain)
     {
@@ -95,8 +105,8 @@ public sealed class LoopSynth
         return this;
     }
 
-    /// <summary>The loop on the music bus, scaled so that its loudest sample is <paramref name="peak"/> (0..1).</summary>
-    public SoundClip Build(string name, float peak)
+    /// <summary>The loop, on the music bus unless told, scaled so that its loudest sample is <paramref name="peak"/> (0..1).</summary>
+    public SoundClip Build(string name, float peak, AudioBus bus = AudioBus.Music)
     {
         float max = 0f;
         foreach (var s in _samples) max = MathF.Max(max, MathF.Abs(s));
@@ -105,7 +115,7 @@ public sealed class LoopSynth
             float scale = Math.Clamp(peak, 0f, 1f) / max;
             for (int i = 0; i < _samples.Length; i++) _samples[i] *= scale;
         }
-        return new SoundClip(name, _samples, voices: 1, _rate, AudioBus.Music);
+        return new SoundClip(name, _samples, voices: 1, _rate, bus);
     }
 
     private int Start(float beat) => (int)(beat * BeatSeconds * _rate) % _samples.Length;
