@@ -14,7 +14,7 @@ namespace WindowProbe;
 /// </summary>
 internal static class SoundRun
 {
-    public static int Run(int frames, bool mute, bool music, bool idle, int width, int height)
+    public static WindowResult Run(GameWindow window, int frames, bool mute, bool music, bool idle, int width, int height)
     {
         IInputSource input = idle ? new ScriptedInput() : new Autoplay.AutoPlayer(1);
         using var host = new Host(new HostOptions { Seed = 1, Input = input, ScreenWidth = width, ScreenHeight = height });
@@ -28,12 +28,12 @@ internal static class SoundRun
             if (count > 0) cuts.Add(Stopwatch.GetTimestamp());
         }
         ScrewController.OnPieceCut += OnCut;
-        int code = GameWindow.Run(host, new WindowOptions(width, height, MaxFrames: frames, KeepInputSource: true));
+        var result = window.Run(host, new WindowOptions(width, height, MaxFrames: frames, KeepInputSource: true));
         ScrewController.OnPieceCut -= OnCut;
         Console.WriteLine($"clock {Stopwatch.Frequency}");
         Console.WriteLine($"last {clock.Last}");
         foreach (var t in cuts) Console.WriteLine($"cut {t}");
-        return code;
+        return result;
     }
 
     /// <summary>Notes when its frames start; a scene loaded later drops it, which only makes the note earlier.</summary>
