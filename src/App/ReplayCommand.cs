@@ -14,7 +14,7 @@ public static class ReplayCommand
     public static int Run(RunOptions options, TextWriter output, TextWriter error)
     {
         var path = options.ReplayPath!;
-        Replay replay;
+        Recording replay;
         try
         {
             replay = ReplayFile.Read(path);
@@ -48,7 +48,12 @@ public static class ReplayCommand
         }
         var hash = new Runs.RunStateHash();
         var player = new ReplayPlayer(replay, hash.Compute);
-        var log = new EngineLog { Echo = error };
+        // The recorded run said its info lines already: watching it shows only what goes wrong.
+        var log = new EngineLog { Echo = null };
+        log.Logged += entry =>
+        {
+            if (entry.Level >= LogLevel.Warning) error.WriteLine((entry.Level == LogLevel.Error ? "error: " : "warning: ") + entry.Message);
+        };
         using var host = new Host(new HostOptions
         {
             Seed = header.Seed,

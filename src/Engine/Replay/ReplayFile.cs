@@ -10,9 +10,9 @@ namespace Engine.Replay;
 public static class ReplayFile
 {
     /// <summary>The checked replay in <paramref name="path"/>; throws <see cref="ReplayFormatException"/> with the reason it cannot be played.</summary>
-    public static Replay Read(string path)
+    public static Recording Read(string path)
     {
-        return Replay.Parse(ReadBytes(path));
+        return Recording.Parse(ReadBytes(path));
     }
 
     private static byte[] ReadBytes(string path)

@@ -14,14 +14,14 @@ public sealed class ReplayPlayer : IInputSource
     private ReplayCursor _cursor;
     private ReplayFrame _frame;
 
-    public ReplayPlayer(Replay replay, Func<ulong>? stateHash)
+    public ReplayPlayer(Recording replay, Func<ulong>? stateHash)
     {
-        Replay = replay;
+        Recording = replay;
         _stateHash = stateHash;
         _cursor = replay.Frames();
     }
 
-    public Replay Replay { get; }
+    public Recording Recording { get; }
 
     /// <summary>Frames played so far.</summary>
     public int FramesPlayed => _cursor.FramesRead;
@@ -33,7 +33,7 @@ public sealed class ReplayPlayer : IInputSource
     public int? DivergedAtFrame { get; private set; }
 
     /// <summary>True once every frame is played or the run diverged.</summary>
-    public bool IsDone => DivergedAtFrame != null || FramesPlayed >= Replay.FrameCount;
+    public bool IsDone => DivergedAtFrame != null || FramesPlayed >= Recording.FrameCount;
 
     /// <summary>Steps <paramref name="host"/> through the next recorded frame; false when there is none to play.</summary>
     public bool StepHost(Host host)

@@ -73,6 +73,10 @@ public static class GameScene
         sounds.gameOverPanel = hud.GameOverPanel.SceneObject;
         sounds.buttons = [hud.StartButton, hud.CompleteMenuButton, hud.GameOverMenuButton, hud.DailyButton, hud.StatisticsButton, hud.StatisticsCloseButton];
         sounds.newBestLabels = [hud.CompletePanel.newBestLabel!, hud.GameOverPanel.newBestLabel!];
+        var music = sounds.SceneObject.AddComponent<GameMusic>();
+        music.sounds = sounds;
+        music.feverController = fever;
+        music.statesManager = states;
     }
 
     private static void AddAnalytics(Scene scene)

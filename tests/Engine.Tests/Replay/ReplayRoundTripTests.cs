@@ -63,7 +63,7 @@ public class ReplayRoundTripTests
     public void A_recorded_run_replays_with_the_same_input_times_sizes_and_every_hash_equal()
     {
         var (file, seen, end) = Record(200);
-        var replay = Replay.Parse(file);
+        var replay = Recording.Parse(file);
         Assert.Equal(("1.2.3", 5, 200), (replay.Header.GameVersion, replay.Header.Seed, replay.FrameCount));
         Assert.Equal("drift", replay.Header.Get("scene"));
 
@@ -90,7 +90,7 @@ public class ReplayRoundTripTests
     public void A_change_in_the_game_is_reported_at_the_first_hash_after_it(int changedFrame, int reported)
     {
         var (file, _, _) = Record(200);
-        var player = new ReplayPlayer(Replay.Parse(file), Hash);
+        var player = new ReplayPlayer(Recording.Parse(file), Hash);
         using var host = NewHost(5, player, out var drifter);
         drifter.kickAtFrame = changedFrame;
         while (!player.IsDone)
@@ -107,7 +107,7 @@ public class ReplayRoundTripTests
     public void Another_seed_diverges_at_the_first_hash_through_the_random_state()
     {
         var (file, _, _) = Record(200);
-        var player = new ReplayPlayer(Replay.Parse(file), Hash);
+        var player = new ReplayPlayer(Recording.Parse(file), Hash);
         using var host = NewHost(6, player, out _);
         while (!player.IsDone)
         {
