@@ -57,11 +57,15 @@ internal static class LinuxFiles
         return renamed;
     }
 
-    /// <summary>Makes a rename inside <paramref name="folder"/> durable: a power loss keeps the new name.</summary>
+    /// <summary>
+    /// Makes a rename inside <paramref name="folder"/> durable: a power loss keeps the new name. Throws an
+    /// <see cref="IOException"/> when the folder's data cannot be flushed, so the save is reported as not made safe.
+    /// </summary>
     public static void SyncFolder(string folder)
     {
         using var handle = Open(folder, ReadOnly | Directory | CloseOnExec, 0, out _);
-        if (handle != null) fsync(handle);
+        if (handle != null && fsync(handle) != 0)
+            throw new IOException($"{folder} could not be flushed to storage: {Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())}");
     }
 
     private static SafeFileHandle? Open(string path, int flags, int mode, out int errno)
