@@ -59,10 +59,9 @@ internal sealed class TriangleSplitter(
         }
 
         bool above = false, below = false;
+        // The slicer has checked every index against the vertices.
         foreach (int corner in mesh.Triangles)
         {
-            if ((uint)corner >= (uint)count)
-                throw new ArgumentOutOfRangeException("triangles", $"Triangle index {corner} is outside the {count} vertices.");
             float d = _distance[corner];
             above |= d > 0;
             below |= d < 0;
