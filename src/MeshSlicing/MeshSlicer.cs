@@ -96,7 +96,11 @@ public sealed class MeshSlicer
         Validate(positions.Length, normals.Length, uv0.Length, triangles.Length);
         float normalLengthSquared = plane.Normal.LengthSquared();
         if (!(normalLengthSquared > 0) || !float.IsFinite(normalLengthSquared) || !float.IsFinite(plane.D))
+        {
+            // Argument errors come first, whatever else is wrong.
+            TriangleSplitter.CheckIndices(triangles, positions.Length);
             return new SliceResult(SliceStatus.InvalidInput);
+        }
 
         float normalLength = MathF.Sqrt(normalLengthSquared);
         Vector3 normal = plane.Normal / normalLength;
