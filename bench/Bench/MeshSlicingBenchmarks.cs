@@ -2,6 +2,8 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using MeshSlicing;
 
+namespace Bench;
+
 /// <summary>Slicing a UV sphere by an oblique plane off its centre, at three sizes.</summary>
 [MemoryDiagnoser]
 public class MeshSlicingBenchmarks

@@ -58,7 +58,7 @@ public static class GameRunner
     {
         var log = new EngineLog { Echo = error };
         if (folder == null)
-            log.Warning("No data folder: HOME and XDG_DATA_HOME are unset or not absolute paths; progress is kept for this run only (use --data-dir DIR to save it).");
+            log.Warning("No data folder: HOME and XDG_DATA_HOME are not absolute paths; progress is kept for this run only (use --data-dir DIR to save it).");
         var settings = folder == null ? SettingsStore.InMemory(log) : SettingsStore.Open(folder, log);
         if (options.Mute) settings.SetString(Sound.GameSounds.MutedKey, "1");
         int seed = options.Seed ?? Environment.TickCount;

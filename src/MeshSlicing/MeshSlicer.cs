@@ -93,14 +93,10 @@ public sealed class MeshSlicer
         Plane plane)
     {
         FirstVertex = positions.IsEmpty ? Vector3.Zero : positions[0];
-        Validate(positions.Length, normals.Length, uv0.Length, triangles.Length);
+        Validate(positions.Length, normals, uv0, triangles);
         float normalLengthSquared = plane.Normal.LengthSquared();
         if (!(normalLengthSquared > 0) || !float.IsFinite(normalLengthSquared) || !float.IsFinite(plane.D))
-        {
-            // Argument errors come first, whatever else is wrong.
-            TriangleSplitter.CheckIndices(triangles, positions.Length);
             return new SliceResult(SliceStatus.InvalidInput);
-        }
 
         float normalLength = MathF.Sqrt(normalLengthSquared);
         Vector3 normal = plane.Normal / normalLength;
@@ -124,14 +120,17 @@ public sealed class MeshSlicer
         return new SliceResult(open ? SliceStatus.InputNotClosed : SliceStatus.Ok);
     }
 
-    private static void Validate(int vertexCount, int normalCount, int uvCount, int indexCount)
+    private static void Validate(int vertexCount, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uv0, ReadOnlySpan<int> triangles)
     {
-        if (normalCount != 0 && normalCount != vertexCount)
-            throw new ArgumentException($"Expected {vertexCount} normals or none, got {normalCount}.", "normals");
-        if (uvCount != 0 && uvCount != vertexCount)
-            throw new ArgumentException($"Expected {vertexCount} texture coordinates or none, got {uvCount}.", "uv0");
-        if (indexCount % 3 != 0)
-            throw new ArgumentException($"Triangle index count {indexCount} is not a multiple of 3.", "triangles");
+        if (normals.Length != 0 && normals.Length != vertexCount)
+            throw new ArgumentException($"Expected {vertexCount} normals or none, got {normals.Length}.", nameof(normals));
+        if (uv0.Length != 0 && uv0.Length != vertexCount)
+            throw new ArgumentException($"Expected {vertexCount} texture coordinates or none, got {uv0.Length}.", nameof(uv0));
+        if (triangles.Length % 3 != 0)
+            throw new ArgumentException($"Triangle index count {triangles.Length} is not a multiple of 3.", nameof(triangles));
+        foreach (int corner in triangles)
+            if ((uint)corner >= (uint)vertexCount)
+                throw new ArgumentOutOfRangeException(nameof(triangles), $"Triangle index {corner} is outside the {vertexCount} vertices.");
     }
 
     /// <summary>Unit axes u, v in the plane with u × v = n, so (u, v) reads unmirrored from the +n side.</summary>

@@ -70,10 +70,9 @@ internal sealed class TriangleSplitter(
         }
 
         bool above = false, below = false;
+        // The slicer has checked every index against the vertices.
         foreach (int corner in mesh.Triangles)
         {
-            if ((uint)corner >= (uint)count)
-                throw OutsideVertices(corner, count);
             float d = _distance[corner];
             above |= d > 0;
             below |= d < 0;
@@ -82,18 +81,6 @@ internal sealed class TriangleSplitter(
             return SliceStatus.InvalidInput;
         return above && below ? SliceStatus.Ok : SliceStatus.PlaneMisses;
     }
-
-    public static void CheckIndices(ReadOnlySpan<int> triangles, int count)
-    {
-        foreach (int corner in triangles)
-        {
-            if ((uint)corner >= (uint)count)
-                throw OutsideVertices(corner, count);
-        }
-    }
-
-    private static ArgumentOutOfRangeException OutsideVertices(int corner, int count) =>
-        new("triangles", $"Triangle index {corner} is outside the {count} vertices.");
 
     /// <summary>0 when every normal and texture coordinate is finite, NaN otherwise.</summary>
     private static float AttributesCheck(in MeshView mesh)

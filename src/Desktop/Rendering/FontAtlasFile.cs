@@ -106,7 +106,7 @@ internal static class FontAtlasFile
         content.Write(hash);
 
         // A name of its own, made exclusively, so two copies of the game never share it and no link is followed.
-        string temporary = $"{path}.{Environment.ProcessId}.{Random.Shared.Next():x8}.tmp";
+        string temporary = $"{path}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
         using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
         {
             content.Position = 0;

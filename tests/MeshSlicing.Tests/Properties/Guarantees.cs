@@ -21,7 +21,7 @@ public static class Guarantees
     public static void StatusIsOkOrMiss(SliceResult result)
     {
         if (result.Status is not (SliceStatus.Ok or SliceStatus.PlaneMisses))
-            throw new GuaranteeBroken($"status {result.Status} for a closed input");
+            throw new GuaranteeBrokenException($"status {result.Status} for a closed input");
     }
 
     public static void HalvesAreClosed(TestMesh mesh, MeshSlicer slicer)
@@ -31,7 +31,7 @@ public static class Guarantees
         {
             List<string> defects = Watertight.Defects(half.Positions, half.Triangles, weld);
             if (defects.Count > 0)
-                throw new GuaranteeBroken($"{name} half is not closed: {defects.Count} edges, e.g. {defects[0]}");
+                throw new GuaranteeBrokenException($"{name} half is not closed: {defects.Count} edges, e.g. {defects[0]}");
         }
     }
 
@@ -44,7 +44,7 @@ public static class Guarantees
         double negative = Volume(slicer.NegativeBuffer.Positions, slicer.NegativeBuffer.Triangles, centre);
         double tolerance = VolumeTolerance * size * size * size;
         if (Math.Abs(positive + negative - whole) > tolerance || positive < -tolerance || negative < -tolerance)
-            throw new GuaranteeBroken($"volumes {positive} + {negative} = {positive + negative} for {whole} (tolerance {tolerance})");
+            throw new GuaranteeBrokenException($"volumes {positive} + {negative} = {positive + negative} for {whole} (tolerance {tolerance})");
     }
 
     /// <summary>Cap vertices lie in the plane; cap triangles face out of their half and do not fold over each other.</summary>
@@ -63,16 +63,16 @@ public static class Guarantees
                 {
                     float distance = Plane.DotCoordinate(plane, p);
                     if (MathF.Abs(distance) > PlaneTolerance * size)
-                        throw new GuaranteeBroken($"{name} cap vertex {p} is {distance} off the plane");
+                        throw new GuaranteeBrokenException($"{name} cap vertex {p} is {distance} off the plane");
                 }
                 double area = Vector3.Dot(Vector3.Cross(b - a, c - a), outward) / 2;
                 if (area < -1e-6 * size * size)
-                    throw new GuaranteeBroken($"{name} cap triangle {a} {b} {c} faces into its half (area {area})");
+                    throw new GuaranteeBrokenException($"{name} cap triangle {a} {b} {c} faces into its half (area {area})");
                 signed += area;
                 absolute += Math.Abs(area);
             }
             if (absolute - signed > 1e-5 * size * size)
-                throw new GuaranteeBroken($"{name} cap folds over itself: {absolute} covered for {signed} of area");
+                throw new GuaranteeBrokenException($"{name} cap folds over itself: {absolute} covered for {signed} of area");
         }
     }
 
@@ -90,7 +90,7 @@ public static class Guarantees
             double cap = Vector.Dot(VectorArea(half.Positions, half.CapTriangles), outward);
             double open = -Vector.Dot(VectorArea(half.Positions, half.SideTriangles), outward);
             if (Math.Abs(cap - open) > 1e-5 * size * size)
-                throw new GuaranteeBroken($"{name} cap covers {cap} of a {open} cross-section");
+                throw new GuaranteeBrokenException($"{name} cap covers {cap} of a {open} cross-section");
         }
     }
 
@@ -110,7 +110,7 @@ public static class Guarantees
     private static void Finite(string half, string what, float sum)
     {
         if (!float.IsFinite(sum))
-            throw new GuaranteeBroken($"{half} half has a {what} that is not finite");
+            throw new GuaranteeBrokenException($"{half} half has a {what} that is not finite");
     }
 
     private static (string, SliceBuffer)[] Halves(MeshSlicer slicer) => [("positive", slicer.PositiveBuffer), ("negative", slicer.NegativeBuffer)];
@@ -161,4 +161,4 @@ public static class Guarantees
     }
 }
 
-public sealed class GuaranteeBroken(string message) : Exception(message);
+public sealed class GuaranteeBrokenException(string message) : Exception(message);

@@ -22,7 +22,7 @@ public sealed class SliceProperties(ITestOutputHelper output)
         {
             List<string> defects = MeshMetrics.ClosureDefects(solid.Mesh.Positions, solid.Mesh.Triangles);
             if (defects.Count > 0 || MeshMetrics.Volume(solid.Mesh) <= 0)
-                throw new GuaranteeBroken($"input not closed and outward: {defects.FirstOrDefault()}");
+                throw new GuaranteeBrokenException($"input not closed and outward: {defects.FirstOrDefault()}");
             return SliceStatus.Ok;
         });
 
