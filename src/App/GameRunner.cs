@@ -14,7 +14,7 @@ public static class GameRunner
     public static int Run(RunOptions options, TextWriter output, TextWriter error)
     {
         if (options.SoakLevels != null) return SoakCommand.Run(options, output, error);
-        if (options.ReplayPath != null && options.Headless) return ReplayCommand.Run(options, output, error);
+        if (options.ReplayPath != null) return ReplayCommand.Run(options, output, error);
         if (options.Headless && options.ScreenshotPath != null)
         {
             error.WriteLine("screwfall: --screenshot needs a window; drop --headless");
