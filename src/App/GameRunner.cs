@@ -87,6 +87,7 @@ public static class GameRunner
                     ReplaysFolder = folder == null ? null : Path.Combine(folder, Runs.RunArchive.FolderName),
                     StatisticsFile = folder == null ? null : Path.Combine(folder, Runs.RunStatistics.FileName),
                     DailyAtLaunch = options.Daily,
+                    Watch = options.Headless ? null : path => ReplayWatcher.Start(path, log),
                     GameVersion = RunRecording.GameVersion,
                 },
             ],

@@ -70,15 +70,9 @@ public static class ReplayCommand
         });
         host.LoadScene(build, scene);
         if (options.Headless) player.PlayToEnd(host);
+        else if (FastForward(host, player) is { } diverged) return Diverged(path, header, diverged, error);
         else if (Watch(host, player, options, error) is { } failed) return failed;
-        if (player.DivergedAtFrame is { } frame)
-        {
-            var versions = header.GameVersion == RunRecording.GameVersion
-                ? $"recorded with this version, {header.GameVersion}"
-                : $"recorded with {header.GameVersion}, this is {RunRecording.GameVersion}";
-            error.WriteLine($"screwfall: {path} diverges at frame {frame} ({versions})");
-            return ExitCodes.Failed;
-        }
+        if (player.DivergedAtFrame is { } frame) return Diverged(path, header, frame, error);
         if (!player.IsDone)
         {
             error.WriteLine($"screwfall: {path} stopped at frame {player.FramesPlayed} of {replay.FrameCount}");
@@ -86,6 +80,26 @@ public static class ReplayCommand
         }
         output.WriteLine($"{GameRunner.Summary(host, scene)} frames={player.FramesPlayed}");
         return ExitCodes.Ok;
+    }
+
+    private static int Diverged(string path, ReplayHeader header, int frame, TextWriter error)
+    {
+        var versions = header.GameVersion == RunRecording.GameVersion
+            ? $"recorded with this version, {header.GameVersion}"
+            : $"recorded with {header.GameVersion}, this is {RunRecording.GameVersion}";
+        error.WriteLine($"screwfall: {path} diverges at frame {frame} ({versions})");
+        return ExitCodes.Failed;
+    }
+
+    /// <summary>
+    /// A kept run's file replays the session from its start: the runs before this one are played unseen (their
+    /// hashes checked), so the window shows the run itself. Returns the frame of a divergence on the way, or null.
+    /// </summary>
+    private static int? FastForward(Host host, ReplayPlayer player)
+    {
+        if (!int.TryParse(player.Recording.Header.Get(Runs.RunArchive.RunStartKey), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int start)) return null;
+        while (player.FramesPlayed < start && player.StepHost(host)) { }
+        return player.DivergedAtFrame;
     }
 
     /// <summary>Plays the replay in the window; null when it ran, else the exit code of why it could not.</summary>
