@@ -21,7 +21,8 @@ internal static class StandardStreams
         {
             if (fcntl(fd, GetFlags, CloseOnExecFlag) >= 0 || Marshal.GetLastPInvokeError() != BadDescriptor) continue;
             // open takes the lowest free number, which is this one: the lower ones are open by now.
-            open("/dev/null", ReadWrite);
+            // Where even /dev/null will not open, the number stays free, as it was: nothing better is left to do.
+            _ = open("/dev/null", ReadWrite);
             if (fd == 1) outputClosed = true;
         }
         return outputClosed;

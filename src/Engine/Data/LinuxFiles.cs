@@ -79,8 +79,8 @@ internal static class LinuxFiles
         return written;
     }
 
-    /// <summary>Cuts <paramref name="file"/> back to <paramref name="length"/> bytes (a partly written line taken back).</summary>
-    public static void Truncate(SafeFileHandle file, long length) => ftruncate(file, length);
+    /// <summary>Cuts <paramref name="file"/> back to <paramref name="length"/> bytes (a partly written line taken back); false when it cannot.</summary>
+    public static bool Truncate(SafeFileHandle file, long length) => ftruncate(file, length) == 0;
 
     /// <summary>Takes the exclusive advisory lock without waiting; false with errno (EAGAIN: another holder).</summary>
     public static bool TryLock(SafeFileHandle file, out int errno)

@@ -53,7 +53,7 @@ public static class OwnedLog
             long written = LinuxFiles.Write(file, line, out errno);
             if (written == line.Length) return null;
             // A full disk may take part of a line: take it back so the log holds whole lines only.
-            if (written > 0) LinuxFiles.Truncate(file, size);
+            if (written > 0 && !LinuxFiles.Truncate(file, size)) return $"it cannot be written (error {errno}) and keeps a part line";
             return $"it cannot be written (error {errno})";
         }
         return "other copies kept rotating it";
