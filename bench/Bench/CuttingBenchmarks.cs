@@ -99,6 +99,6 @@ public class CuttingBenchmarks
 
     /// <summary>The slicing component on the same mesh and plane, closed halves with triangulated caps.</summary>
     [Benchmark]
-    public bool MeshSlicerSlice() =>
+    public SliceResult MeshSlicerSlice() =>
         _slicer.Slice(_mesh.Vertices, _mesh.Normals, _mesh.Uv, _triangles, _plane);
 }
