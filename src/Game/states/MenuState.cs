@@ -1,4 +1,3 @@
-using Engine.Core;
 using Managers;
 using Ui;
 
