@@ -28,7 +28,7 @@ public class MeshSlicingBenchmarks
     }
 
     [Benchmark]
-    public bool SliceSphere() => _slicer.Slice(_positions, _normals, _uv0, _triangles, _plane);
+    public SliceResult SliceSphere() => _slicer.Slice(_positions, _normals, _uv0, _triangles, _plane);
 
     private void BuildSphere(int segments, int rings)
     {

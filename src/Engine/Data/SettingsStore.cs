@@ -64,6 +64,14 @@ public sealed class SettingsStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>Every key and value, sorted by key (ordinal): what a recorded run starts from.</summary>
+    public List<KeyValuePair<string, string>> Snapshot()
+    {
+        var all = new List<KeyValuePair<string, string>>(_values);
+        all.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return all;
+    }
+
     public void DeleteKey(string key) => _changed |= _values.Remove(key);
 
     /// <summary>
