@@ -1,3 +1,4 @@
+using Engine.Core;
 using Managers;
 using Ui;
 
