@@ -35,9 +35,6 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Whether the world's edges are smoothed (anti-aliased); on unless the player turned it off.</summary>
     public bool SmoothEdges { get; set; } = true;
 
-    /// <summary>GPU meshes held right now (for tests and benchmarks).</summary>
-    public int GpuMeshCount => _meshes.Count;
-
     /// <summary>Mesh uploads so far.</summary>
     public int Uploads => _meshes.Uploads;
 
