@@ -4,7 +4,6 @@ using Engine.Replay;
 using Game.Tests.Flow;
 using Runs;
 using States;
-using TestSupport;
 
 namespace Game.Tests.Runs;
 

@@ -4,7 +4,6 @@ using Engine.UI;
 using Game.Tests.Flow;
 using Runs;
 using States;
-using TestSupport;
 using Ui;
 
 namespace Game.Tests.Runs;
