@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Text;
-using App;
 using Engine.Replay;
 using TestSupport;
 
@@ -51,6 +50,26 @@ public class ReplayCommandTests(ReplayCommandTests.GoodRecording good) : IClassF
         Assert.EndsWith("frames=2400" + Environment.NewLine, output);
         // Watching changes nothing saved.
         Assert.Equal(saved, File.ReadAllText(folder.File("data/settings.json")));
+    }
+
+    [Theory]
+    [InlineData("2024-02-29")]
+    [InlineData("9999-12-31")]
+    public void A_daily_run_of_any_date_replays_with_its_date_to_the_same_summary(string day)
+    {
+        using var folder = new TempFolder();
+        var file = folder.File("daily.sfr");
+        var (code, summary, error) = Run("--headless", "--autoplay", "--seed", "5", "--frames", "900", "--daily", day,
+            "--data-dir", folder.File("data"), "--no-analytics", "--record", file);
+        Assert.True(code == ExitCodes.Ok, error);
+        Assert.Equal(day, ReplayFile.Read(file).Header.Get(RunRecording.DailyKey));
+        // Started at once, not at the menu; the ladder's level is untouched.
+        Assert.StartsWith("level=1 ", summary);
+        Assert.DoesNotContain("state=Menu", summary);
+
+        var (replayCode, output, replayError) = Run("--replay", file, "--headless");
+        Assert.True(replayCode == ExitCodes.Ok, replayError);
+        Assert.Equal(summary, output);
     }
 
     [Fact]
