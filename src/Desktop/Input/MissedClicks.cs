@@ -9,7 +9,7 @@ namespace Desktop.Input;
 /// A button the library itself saw this frame (pressed, held or released) is left as the library says, and the
 /// clicks counted meanwhile are taken to be that one.
 /// </summary>
-public sealed class QuickClicks
+public sealed class MissedClicks
 {
     /// <summary>Buttons merged: the engine's 0 (primary), 1 and 2.</summary>
     public const int Buttons = 3;
