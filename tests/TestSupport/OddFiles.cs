@@ -25,6 +25,13 @@ public static class OddFiles
         }
     }
 
+    /// <summary>A process id that no running process has (Linux: none under /proc).</summary>
+    public static int DeadProcessId()
+    {
+        for (int pid = 4_000_000; ; pid--)
+            if (!Directory.Exists($"/proc/{pid}")) return pid;
+    }
+
     /// <summary>Runs a tool; false when it is missing or fails (the caller skips its case).</summary>
     public static bool Tool(string name, params string[] args)
     {

@@ -89,10 +89,10 @@ public class OwnedFileTests
         {
             // An older version's fixed name planted as a link, a killed writer's half file, and a copy writing now.
             File.CreateSymbolicLink(path + ".tmp", outside);
-            File.WriteAllText($"{path}.{DeadProcessId()}-0123abcd.tmp", "half");
+            File.WriteAllText($"{path}.{TestSupport.OddFiles.DeadProcessId()}-0123abcd.tmp", "half");
             var live = $"{path}.{running.Id}-4567cdef.tmp";
             File.WriteAllText(live, "being written");
-            var folderInTheWay = $"{path}.{DeadProcessId()}-89ab.tmp";
+            var folderInTheWay = $"{path}.{TestSupport.OddFiles.DeadProcessId()}-89ab.tmp";
             Directory.CreateDirectory(folderInTheWay);
 
             OwnedFile.RemoveLeftovers(path);
@@ -104,13 +104,6 @@ public class OwnedFileTests
         {
             running.Kill();
         }
-    }
-
-    /// <summary>A process id that no running process has.</summary>
-    internal static int DeadProcessId()
-    {
-        for (int pid = 4_000_000; ; pid--)
-            if (!Directory.Exists($"/proc/{pid}")) return pid;
     }
 
     [SkippableFact]

@@ -87,7 +87,7 @@ public class SettingsFileSafetyTests
             switch (kind)
             {
                 case "old-temp": File.WriteAllText(oldTemp, "{\"LevelKey\": \"8"); break;
-                case "dead-temp": File.WriteAllText(folder.File($"{SettingsStore.FileName}.{OwnedFileTests.DeadProcessId()}-0123abcd.tmp"), "{\"Le"); break;
+                case "dead-temp": File.WriteAllText(folder.File($"{SettingsStore.FileName}.{OddFiles.DeadProcessId()}-0123abcd.tmp"), "{\"Le"); break;
                 case "temp-link": File.CreateSymbolicLink(oldTemp, outside); break;
                 case "temp-folder": Directory.CreateDirectory(oldTemp); break;
                 case "lock-link":
