@@ -14,7 +14,7 @@ public static class GameRunner
     public static int Run(RunOptions options, TextWriter output, TextWriter error)
     {
         if (options.SoakLevels != null) return SoakCommand.Run(options, output, error);
-        if (options.ReplayPath != null && options.Headless) return ReplayCommand.Run(options, output, error);
+        if (options.ReplayPath != null) return ReplayCommand.Run(options, output, error);
         if (options.Headless && options.ScreenshotPath != null)
         {
             error.WriteLine("screwfall: --screenshot needs a window; drop --headless");
@@ -87,6 +87,7 @@ public static class GameRunner
                     ReplaysFolder = folder == null ? null : Path.Combine(folder, Runs.RunArchive.FolderName),
                     StatisticsFile = folder == null ? null : Path.Combine(folder, Runs.RunStatistics.FileName),
                     DailyAtLaunch = options.Daily,
+                    Watch = options.Headless ? null : path => ReplayWatcher.Start(path, log),
                     GameVersion = RunRecording.GameVersion,
                 },
             ],

@@ -6,8 +6,9 @@ namespace App;
 
 /// <summary>
 /// <c>screwfall --replay FILE [--headless]</c>: rebuilds the recorded run's host from the file's header, plays its
-/// frames and checks every state hash. Headless, it prints the summary line the recorded command printed; a file
-/// that cannot be played is one line and exit 2; a run that diverges is one line naming the frame and exit 1.
+/// frames (in the window: P pauses, S changes the speed) and checks every state hash. At the end it prints the
+/// summary line the recorded command printed; a file that cannot be played is one line and exit 2; a run that
+/// diverges is one line naming the frame and exit 1. Nothing saved is read or written but the window's font cache.
 /// </summary>
 public static class ReplayCommand
 {
@@ -68,16 +69,51 @@ public static class ReplayCommand
             ],
         });
         host.LoadScene(build, scene);
-        player.PlayToEnd(host);
-        if (player.DivergedAtFrame is { } frame)
+        if (options.Headless) player.PlayToEnd(host);
+        else if (FastForward(host, player) is { } diverged) return Diverged(path, header, diverged, error);
+        else if (Watch(host, player, options, error) is { } failed) return failed;
+        if (player.DivergedAtFrame is { } frame) return Diverged(path, header, frame, error);
+        if (!player.IsDone)
         {
-            var versions = header.GameVersion == RunRecording.GameVersion
-                ? $"recorded with this version, {header.GameVersion}"
-                : $"recorded with {header.GameVersion}, this is {RunRecording.GameVersion}";
-            error.WriteLine($"screwfall: {path} diverges at frame {frame} ({versions})");
-            return ExitCodes.Failed;
+            error.WriteLine($"screwfall: {path} stopped at frame {player.FramesPlayed} of {replay.FrameCount}");
+            return ExitCodes.Ok;
         }
         output.WriteLine($"{GameRunner.Summary(host, scene)} frames={player.FramesPlayed}");
         return ExitCodes.Ok;
+    }
+
+    private static int Diverged(string path, ReplayHeader header, int frame, TextWriter error)
+    {
+        var versions = header.GameVersion == RunRecording.GameVersion
+            ? $"recorded with this version, {header.GameVersion}"
+            : $"recorded with {header.GameVersion}, this is {RunRecording.GameVersion}";
+        error.WriteLine($"screwfall: {path} diverges at frame {frame} ({versions})");
+        return ExitCodes.Failed;
+    }
+
+    /// <summary>
+    /// A kept run's file replays the session from its start: the runs before this one are played unseen (their
+    /// hashes checked), so the window shows the run itself. Returns the frame of a divergence on the way, or null.
+    /// </summary>
+    private static int? FastForward(Host host, ReplayPlayer player)
+    {
+        if (!int.TryParse(player.Recording.Header.Get(Runs.RunArchive.RunStartKey), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int start)) return null;
+        while (player.FramesPlayed < start && player.StepHost(host)) { }
+        return player.DivergedAtFrame;
+    }
+
+    /// <summary>Plays the replay in the window; null when it ran, else the exit code of why it could not.</summary>
+    private static int? Watch(Host host, ReplayPlayer player, RunOptions options, TextWriter error)
+    {
+        using var window = Desktop.Window.GameWindow.Prepare(out var reason);
+        if (window == null)
+        {
+            error.WriteLine($"screwfall: cannot open a window: {reason}.");
+            return ExitCodes.NoDisplay;
+        }
+        var result = window.Run(host, new Desktop.Window.WindowOptions(options.Width, options.Height, "Screwfall replay",
+            KeepInputSource: true, CacheFolder: Engine.Data.DataFolder.Resolve(GameRunner.AppName, options.DataDir), Replay: player));
+        int code = ExitCodes.Of(result);
+        return code == ExitCodes.Ok ? null : code;
     }
 }

@@ -41,6 +41,18 @@ public static class ReplayFolder
         return true;
     }
 
+    /// <summary>The kept best run of <paramref name="level"/>, or null.</summary>
+    public static string? BestOfLevel(string folder, int level)
+    {
+        if (!Directory.Exists(folder)) return null;
+        string? best = null;
+        int bestScore = -1;
+        foreach (var file in Files(folder))
+            if (TryParseBest(file.Name, out var kind, out var which, out int score) && kind == LevelPrefix && which == Text(level) && score > bestScore)
+                (best, bestScore) = (file.FullName, score);
+        return best;
+    }
+
     /// <summary>Drops what the folder no longer keeps: older recent runs, beaten best runs, then the oldest files past the bounds.</summary>
     public static void Prune(string folder)
     {

@@ -26,6 +26,8 @@ public sealed class RunArchive : Behaviour
     public GameStatesManager statesManager = null!;
     public ScoreManager scoreManager = null!;
     public LevelsManager levelsManager = null!;
+    /// <summary>The controls that watch a kept run; hidden where runs cannot be shown.</summary>
+    public SceneObject[] watchControls = [];
 
     private State? _lastState;
     private int _runStartFrame, _runLevel;
@@ -35,6 +37,27 @@ public sealed class RunArchive : Behaviour
 
     /// <summary>Where the last run was kept, or null.</summary>
     public string? LastRunPath { get; private set; }
+
+    protected override void OnCreate()
+    {
+        if (RunsConfig.Current.Watch != null && RunsConfig.Current.ReplaysFolder != null) return;
+        foreach (var control in watchControls) control.SetActive(false);
+    }
+
+    /// <summary>Shows the run that just ended; bound to the result panels' WATCH controls.</summary>
+    public void WatchLast()
+    {
+        if (LastRunPath != null) RunsConfig.Current.Watch?.Invoke(LastRunPath);
+    }
+
+    /// <summary>Shows the best kept run of the level to play; bound to the menu's BEST RUNS control.</summary>
+    public void WatchBest()
+    {
+        var config = RunsConfig.Current;
+        if (config.Watch == null || config.ReplaysFolder == null) return;
+        if (ReplayFolder.BestOfLevel(config.ReplaysFolder, levelsManager.Level) is { } best) config.Watch(best);
+        else Log.Info($"No run of level {levelsManager.Level} is kept yet.");
+    }
 
     // The frame a run ends in is part of the file only once it has ended: the file is written a frame later.
     protected override void OnFrame()

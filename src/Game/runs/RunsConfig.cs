@@ -18,6 +18,9 @@ public sealed class RunsConfig
     /// <summary>Starts the daily level of this date at launch instead of waiting at the menu.</summary>
     public DateOnly? DailyAtLaunch { get; init; }
 
+    /// <summary>Shows a kept run (a replay file) to the player; null where no run can be shown (headless, or watching one).</summary>
+    public Action<string>? Watch { get; init; }
+
     /// <summary>The game's version, written into kept runs.</summary>
     public string GameVersion { get; init; } = "";
 

@@ -56,6 +56,10 @@ public static class GameScene
         archive.statesManager = states;
         archive.scoreManager = progress.Score;
         archive.levelsManager = progress.Levels;
+        archive.watchControls = [hud.BestRunsButton.SceneObject, hud.CompleteWatchButton.SceneObject, hud.GameOverWatchButton.SceneObject];
+        hud.BestRunsButton.AddListener(archive.WatchBest);
+        hud.CompleteWatchButton.AddListener(archive.WatchLast);
+        hud.GameOverWatchButton.AddListener(archive.WatchLast);
         var statistics = obj.AddComponent<Runs.RunStatistics>();
         statistics.statesManager = states;
         statistics.levelsManager = progress.Levels;
@@ -71,7 +75,8 @@ public static class GameScene
         sounds.feverController = fever;
         sounds.statesManager = states;
         sounds.gameOverPanel = hud.GameOverPanel.SceneObject;
-        sounds.buttons = [hud.StartButton, hud.CompleteMenuButton, hud.GameOverMenuButton, hud.DailyButton, hud.StatisticsButton, hud.StatisticsCloseButton];
+        sounds.buttons = [hud.StartButton, hud.CompleteMenuButton, hud.GameOverMenuButton, hud.DailyButton, hud.StatisticsButton,
+            hud.StatisticsCloseButton, hud.BestRunsButton, hud.CompleteWatchButton, hud.GameOverWatchButton];
         sounds.newBestLabels = [hud.CompletePanel.newBestLabel!, hud.GameOverPanel.newBestLabel!];
         var music = sounds.SceneObject.AddComponent<GameMusic>();
         music.sounds = sounds;

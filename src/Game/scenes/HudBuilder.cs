@@ -54,6 +54,9 @@ public static class HudBuilder
             StatisticsButton = menu.Statistics,
             StatisticsPanel = statistics,
             StatisticsCloseButton = closeStatistics,
+            BestRunsButton = menu.BestRuns,
+            CompleteWatchButton = completeCard.Watch,
+            GameOverWatchButton = gameOverCard.Watch,
         };
     }
 
@@ -128,7 +131,7 @@ public static class HudBuilder
         return frame;
     }
 
-    private readonly record struct ResultCard(SceneObject Root, Text Title, Text Score, Text Best, SceneObject NewBest, Button Button);
+    private readonly record struct ResultCard(SceneObject Root, Text Title, Text Score, Text Best, SceneObject NewBest, Button Button, Button Watch);
 
     /// <summary>A dimmed screen with a card: title, score, best score and the control back to the menu. Starts hidden.</summary>
     private static ResultCard BuildResultCard(Transform canvas, string name, string title, string caption, Color accent)
@@ -142,8 +145,10 @@ public static class HudBuilder
         var best = Label("Best", card.Transform, Top, new Vector2(0f, -590f), new Vector2(700f, 90f), "BEST 0", 64f, Muted);
         var newBest = BuildNewBest(card.Transform);
         var button = PillButton("ToMenuButton", card.Transform, Bottom, new Vector2(0f, 160f), new Vector2(620f, 160f), caption, accent, Color.White);
+        var watch = PillButton("WatchButton", card.Transform, Bottom, new Vector2(0f, 40f), new Vector2(260f, 80f), "WATCH", Shade, Ink);
+        watch.takesSubmit = false;
         obj.SetActive(false);
-        return new ResultCard(obj, titleText, score, best, newBest, button);
+        return new ResultCard(obj, titleText, score, best, newBest, button, watch);
     }
 
     /// <summary>"NEW BEST!" on a gold ribbon that keeps pulsing while shown.</summary>

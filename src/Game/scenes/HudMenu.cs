@@ -14,30 +14,31 @@ internal static class HudMenu
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Color Gold = new(1f, 0.86f, 0.25f);
 
-    public readonly record struct MenuControls(MenuPanel Panel, Button Start, Button Daily, Button Statistics);
+    public readonly record struct MenuControls(MenuPanel Panel, Button Start, Button Daily, Button Statistics, Button BestRuns);
 
     public static MenuControls Build(Transform canvas)
     {
         var obj = Stretch("MenuPanel", canvas);
         var panel = obj.AddComponent<MenuPanel>();
         Label("Title", obj.Transform, Middle, new Vector2(0f, -190f), new Vector2(1000f, 180f), "SCREWFALL", 136f, Color.White);
-        panel.levelText = Label("Level", obj.Transform, Middle, new Vector2(0f, -320f), new Vector2(900f, 90f), "LEVEL 1", 64f, Color.White);
-        panel.bestText = Label("Best", obj.Transform, Middle, new Vector2(0f, -410f), new Vector2(900f, 80f), "BEST 0", 54f, Gold);
-        Label("Hint", obj.Transform, Bottom, new Vector2(0f, 560f), new Vector2(1000f, 80f), "HOLD TO SPIN - LET GO BEFORE OBSTACLES", 40f, Color.White);
+        panel.levelText = Label("Level", obj.Transform, Middle, new Vector2(0f, -300f), new Vector2(900f, 80f), "LEVEL 1", 56f, Color.White);
+        panel.bestText = Label("Best", obj.Transform, Middle, new Vector2(0f, -370f), new Vector2(900f, 70f), "BEST 0", 50f, Gold);
+        Label("Hint", obj.Transform, Bottom, new Vector2(0f, 470f), new Vector2(1000f, 70f), "HOLD TO SPIN - LET GO BEFORE OBSTACLES", 40f, Color.White);
         // The whole screen starts the run; the pill shows where to tap. The side controls lie over it and leave
         // the confirm key to it.
         var start = Stretch("StartButton", obj.Transform);
         var button = start.AddComponent<Button>();
         var pill = Panel("Pill", start.Transform, Bottom, new Vector2(0f, 360f), new Vector2(660f, 160f), Color.White, 80f);
         AddText(Stretch("Caption", pill.Transform), "TAP TO PLAY", 68f, Ink);
-        var daily = SideButton("DailyButton", obj.Transform, -250f, "DAILY");
-        var statistics = SideButton("StatisticsButton", obj.Transform, 250f, "STATISTICS");
-        return new MenuControls(panel, button, daily, statistics);
+        var daily = SideButton("DailyButton", obj.Transform, -345f, 170f, "DAILY");
+        var bestRuns = SideButton("BestRunsButton", obj.Transform, 0f, 170f, "BEST RUNS");
+        var statistics = SideButton("StatisticsButton", obj.Transform, 345f, 170f, "STATISTICS");
+        return new MenuControls(panel, button, daily, statistics, bestRuns);
     }
 
-    private static Button SideButton(string name, Transform parent, float x, string caption)
+    private static Button SideButton(string name, Transform parent, float x, float y, string caption)
     {
-        var button = PillButton(name, parent, Bottom, new Vector2(x, 170f), new Vector2(440f, 120f), caption, Shade with { A = 0.55f }, Color.White);
+        var button = PillButton(name, parent, Bottom, new Vector2(x, y), new Vector2(330f, 110f), caption, Shade with { A = 0.55f }, Color.White);
         button.takesSubmit = false;
         return button;
     }

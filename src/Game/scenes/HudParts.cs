@@ -18,4 +18,7 @@ public sealed record HudParts(
     public Button StatisticsButton { get; init; } = null!;
     public StatisticsPanel StatisticsPanel { get; init; } = null!;
     public Button StatisticsCloseButton { get; init; } = null!;
+    public Button BestRunsButton { get; init; } = null!;
+    public Button CompleteWatchButton { get; init; } = null!;
+    public Button GameOverWatchButton { get; init; } = null!;
 }
