@@ -24,6 +24,7 @@ internal sealed class WindowRun : IDisposable
     private readonly WindowSound _sound;
     private readonly SceneRenderer _renderer;
     private readonly WindowControls _controls;
+    private readonly AntiAliasingChoice _antiAliasing;
     private readonly int _screenshotFrame;
     private static readonly float[] ReplaySpeeds = [1f, 4f, 0.25f];
     private int _frame, _appliedFps, _shots, _replaySpeed;
@@ -45,6 +46,7 @@ internal sealed class WindowRun : IDisposable
             host.Haptics = new DesktopHaptics(host.Log, _gamepads);
             _sound = WindowSound.Open(host);
             _renderer = new SceneRenderer(host.Log, options.CacheFolder, font);
+            _antiAliasing = new AntiAliasingChoice(host.Settings, GlRenderer.IsSoftware(), options.AntiAliasing);
             _controls = new WindowControls(host, options);
         }
         catch
@@ -102,6 +104,7 @@ internal sealed class WindowRun : IDisposable
         bool shoot = _options.ScreenshotPath != null && _frame >= _screenshotFrame;
         long drawStart = FrameTimings.Now();
         Raylib.BeginDrawing();
+        _renderer.SmoothEdges = _antiAliasing.On;
         _renderer.Draw(_host.Scene, _host.Screen);
         _controls.DrawOverlay(_host.Screen);
         bool saved = shoot && Screenshot.Save(_options.ScreenshotFile(++_shots), _host.Log);
