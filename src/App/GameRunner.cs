@@ -1,4 +1,6 @@
-using Desktop;
+using Autoplay;
+using Desktop.Platform;
+using Desktop.Window;
 using Engine.Core;
 using Engine.Data;
 using Scenes;

@@ -1,4 +1,5 @@
-using Desktop;
+using Desktop.Platform;
+using Desktop.Window;
 using Engine.Core;
 using WindowProbe;
 
@@ -45,7 +46,7 @@ if (!DisplayCheck.HasDisplay(out var reason))
 Sound.GameSoundClips.MakeAhead();
 if (sound) return WindowProbe.SoundRun.Run(frames, mute, width, height);
 
-IInputSource? autoplay = sceneName == "game" ? new Scenes.AutoPlayer(1) : null;
+IInputSource? autoplay = sceneName == "game" ? new Autoplay.AutoPlayer(1) : null;
 using var host = new Host(new HostOptions { Seed = 1, Input = autoplay, ScreenWidth = width, ScreenHeight = height });
 if (bench)
 {

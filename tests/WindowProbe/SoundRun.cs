@@ -1,5 +1,5 @@
+using Desktop.Window;
 using System.Diagnostics;
-using Desktop;
 using Engine.Core;
 
 namespace WindowProbe;
@@ -14,7 +14,7 @@ internal static class SoundRun
 {
     public static int Run(int frames, bool mute, int width, int height)
     {
-        using var host = new Host(new HostOptions { Seed = 1, Input = new Scenes.AutoPlayer(1), ScreenWidth = width, ScreenHeight = height });
+        using var host = new Host(new HostOptions { Seed = 1, Input = new Autoplay.AutoPlayer(1), ScreenWidth = width, ScreenHeight = height });
         if (mute) host.Settings.SetString(Sound.GameSounds.MutedKey, "1");
         host.LoadScene(Scenes.GameScene.Build, "game");
         var clock = new SceneObject(host.Scene!, "FrameClock").AddComponent<FrameClock>();
