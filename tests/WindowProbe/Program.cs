@@ -7,11 +7,12 @@ using WindowProbe;
 //   WindowProbe --screenshot FILE [--frame N] [--size WxH]   draws the window demo scene and saves frame N
 //   WindowProbe --bench [--heavy] [--frames N] [--fps N] [--size WxH]  draws the benchmark scene and prints timings
 //     (--fps 0 runs as fast as it can; --scene NAME measures a catalogue scene instead, the game played by the autoplayer)
-//   WindowProbe --sound [--mute] [--frames N]   plays the game with the autoplayer and sound, printing the time of each cut
+//   WindowProbe --sound [--mute] [--music] [--idle] [--frames N]   plays the game with the autoplayer and sound, printing the
+//     time of each cut (--music keeps the music on, --idle leaves the game on its menu with nobody playing)
 // Like the game, it caps the software renderer's threads first.
 SoftwareRenderer.CapThreads();
 string? screenshot = null, sceneName = null;
-bool bench = false, heavy = false, sound = false, mute = false;
+bool bench = false, heavy = false, sound = false, mute = false, music = false, idle = false;
 int frame = 10, frames = 600, fps = 60, width = 540, height = 960;
 for (int i = 0; i < args.Length; i++)
 {
@@ -23,6 +24,8 @@ for (int i = 0; i < args.Length; i++)
         case "--heavy": heavy = true; break;
         case "--sound": sound = true; break;
         case "--mute": mute = true; break;
+        case "--music": music = true; break;
+        case "--idle": idle = true; break;
         case "--scene": sceneName = args[++i]; break;
         case "--frames": frames = int.Parse(args[++i]); break;
         case "--fps": fps = int.Parse(args[++i]); break;
@@ -35,7 +38,8 @@ for (int i = 0; i < args.Length; i++)
             return 2;
     }
 }
-if (!DisplayCheck.HasDisplay(out var reason))
+using var window = GameWindow.Prepare(out var reason);
+if (window == null)
 {
     Console.Error.WriteLine(reason);
     return 3;
@@ -44,7 +48,8 @@ if (!DisplayCheck.HasDisplay(out var reason))
 // Made on another core while the scene is built, as the game does at start; left to the first cut, making them
 // would fall inside the measured frames.
 Sound.GameSoundClips.MakeAhead();
-if (sound) return WindowProbe.SoundRun.Run(frames, mute, width, height);
+Sound.MusicClips.MakeAhead();
+if (sound) return ExitCode(WindowProbe.SoundRun.Run(window, frames, mute, music, idle, width, height));
 
 IInputSource? autoplay = sceneName == "game" ? new Autoplay.AutoPlayer(1) : null;
 using var host = new Host(new HostOptions { Seed = 1, Input = autoplay, ScreenWidth = width, ScreenHeight = height });
@@ -64,16 +69,19 @@ if (bench)
     host.Time.TargetFrameRate = fps <= 0 ? 100000 : fps;
     var stats = new FrameStats();
     host.Timings = new FrameTimings();
-    int code = GameWindow.Run(host, new WindowOptions(width, height, MaxFrames: frames, KeepInputSource: autoplay != null), stats);
+    var code = window.Run(host, new WindowOptions(width, height, MaxFrames: frames, KeepInputSource: autoplay != null), stats);
     Console.WriteLine($"frames {stats.Frames}  fps {stats.FramesPerSecond:F1}  " +
         $"main-thread wall before EndDrawing median {stats.MedianMainThreadMs:F2} ms p95 {stats.PercentileMainThreadMs(0.95):F2} ms  " +
         $"process CPU {stats.ProcessCpuMsPerFrame:F2} ms/frame  frame median {stats.MedianFrameMs:F2} ms  " +
         $"allocated {stats.AllocatedBytes / Math.Max(1, stats.Frames)} B/frame");
     Console.WriteLine(host.Timings.Describe());
-    return code;
+    return ExitCode(code);
 }
 host.LoadScene(Scenes.WindowDemoScene.Build, "window");
 var shotStats = new FrameStats();
-int result = GameWindow.Run(host, new WindowOptions(width, height, ScreenshotPath: screenshot ?? "window.png", ScreenshotFrame: frame), shotStats);
+var result = window.Run(host, new WindowOptions(width, height, ScreenshotPath: screenshot ?? "window.png", ScreenshotFrame: frame), shotStats);
 Console.WriteLine($"mesh uploads {shotStats.MeshUploads}");
-return result;
+return ExitCode(result);
+
+// The game's own codes for these ends, which the tests read.
+static int ExitCode(WindowResult result) => result switch { WindowResult.Closed => 0, WindowResult.NoWindow => 3, _ => 1 };

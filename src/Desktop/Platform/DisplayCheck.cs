@@ -6,7 +6,7 @@ namespace Desktop.Platform;
 /// Tells whether a window can be opened. The window library crashes the process when it cannot make its window
 /// (no X server, no OpenGL on it), so callers ask here first and hold the answer while the window opens.
 /// </summary>
-public static class DisplayCheck
+internal static class DisplayCheck
 {
     // An X server resets for a moment when its last client leaves and refuses connections meanwhile; a busy
     // machine can stretch that moment, so tries go on for a while before the display counts as absent.
@@ -15,20 +15,11 @@ public static class DisplayCheck
     private const string Headless = "; run with --headless to play without a window";
 
     /// <summary>
-    /// True when a window can be opened; otherwise false with a one-line <paramref name="reason"/> that points to
-    /// <c>--headless</c>. On Linux the window needs the X display named by DISPLAY (a Wayland session provides one
-    /// through XWayland) to answer and to make an OpenGL 3.3 context; other systems always have one.
-    /// </summary>
-    public static bool HasDisplay(out string reason)
-    {
-        using var held = Hold(out reason);
-        return held != null;
-    }
-
-    /// <summary>
-    /// As <see cref="HasDisplay"/>, returning the connection the check made (null when there is no display). Keep it
-    /// until the window is open: while it stays, the X server has a client and cannot reset under the window library
-    /// as that connects.
+    /// The connection the check made when a window can be opened; otherwise null with a one-line
+    /// <paramref name="reason"/> that points to <c>--headless</c>. On Linux the window needs the X display named by
+    /// DISPLAY (a Wayland session provides one through XWayland) to answer and to make an OpenGL 3.3 context; other
+    /// systems always have one. Keep the connection until the window is open: while it stays, the X server has a
+    /// client and cannot reset under the window library as that connects.
     /// </summary>
     public static IDisposable? Hold(out string reason) =>
         OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()

@@ -1,7 +1,7 @@
 namespace Desktop.Window;
 
 /// <summary>
-/// How <see cref="GameWindow.Run(Engine.Core.Host, WindowOptions)"/> opens and runs the window.
+/// How <see cref="GameWindow.Run"/> opens and runs the window.
 /// </summary>
 /// <param name="Width">Initial width in pixels (the window is resizable).</param>
 /// <param name="Height">Initial height in pixels.</param>

@@ -8,7 +8,8 @@ namespace Sound;
 
 /// <summary>
 /// Sounds the game's events through the host's audio: each cut (rising in pitch within a quick series), fever's
-/// start and its loop while it lasts, crashes and shattering propellers, the game-over panel, entering the finish,
+/// start and its loop while it lasts, crashes and shattering propellers (not after the finish: the level is won by
+/// then), the game-over panel, entering the finish,
 /// the level-complete jingle and every button click. It only listens: nothing here feeds back into the game.
 /// The M key mutes and unmutes, saved in the settings store as "Muted" ("1" muted). Created after the state
 /// manager, so it sees each frame's state changes in the same frame.
@@ -28,7 +29,7 @@ public sealed class GameSounds : Behaviour
     public float semitonesPerCut = 1f;
     public int maxSeriesSteps = 9;
     public float cutVolume = 0.8f;
-    public float feverLoopVolume = 0.35f;
+    public float feverLoopVolume = 0.6f;
 
     private CutSeries _series = null!;
     private GameRandom _random = null!;
@@ -98,6 +99,8 @@ public sealed class GameSounds : Behaviour
 
     private void OnCrashed(Transform propeller, Vector3 point)
     {
+        // A blade that breaks on the way down after the finish is no failure: the finish's bells are left alone.
+        if (statesManager.TopState?.GetName() == State.Complete) return;
         // One crash per frame however many propellers break; each of them shatters.
         if (_crashFrame != Time.FrameCount)
         {
