@@ -1,13 +1,12 @@
 using System.Diagnostics;
-using TestSupport;
 
-namespace Desktop.Tests;
+namespace TestSupport;
 
 /// <summary>
 /// A private PulseAudio server with one null sink, for the sound test: its own runtime folder (so it meets no other
 /// server), a unique sink name, started as a child process and killed when disposed.
 /// </summary>
-internal sealed class PulseAudioServer : IDisposable
+public sealed class PulseAudioServer : IDisposable
 {
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(30);
     private const int IdleExitSeconds = 20;
