@@ -20,11 +20,14 @@ public sealed class MusicClips
     // The fever lead, one note per eighth through a bar, on the chord's own tones two octaves up.
     private static readonly int[] LeadSteps = [0, 2, 1, 2, 0, 2, 1, 3];
 
+    // Each loop on a core of its own: the first frame waits for the music, and for the slowest loop alone this way.
     private MusicClips()
     {
-        Menu = MakeMenu();
-        Play = MakePlay();
+        var menu = Task.Run(MakeMenu);
+        var play = Task.Run(MakePlay);
         Fever = MakeFever();
+        Menu = menu.Result;
+        Play = play.Result;
     }
 
     /// <summary>The loops, made at the first call (on whichever thread asks first; the others wait for it).</summary>
