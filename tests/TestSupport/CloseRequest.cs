@@ -1,12 +1,12 @@
 using System.Runtime.InteropServices;
 
-namespace App.Tests;
+namespace TestSupport;
 
 /// <summary>
 /// Asks a window to close as a window manager's close button does: a WM_DELETE_WINDOW client message sent to it.
 /// (Destroying the window, as xdotool's windowclose does, is not a request the game hears.)
 /// </summary>
-internal static class CloseRequest
+public static class CloseRequest
 {
     private const int ClientMessage = 33;
 
