@@ -47,6 +47,7 @@ public class ExitBenchmarks
     {
         Start("--screenshot", Path.Combine(_folder, "shot.png"), "--screenshot-frame", "20");
         ReadUntil("screenshot written");
+        Drain();
     }
 
     [IterationSetup(Target = nameof(CloseToExit))]
@@ -57,6 +58,7 @@ public class ExitBenchmarks
         ReadUntil("gamepad");
         if (!CloseRequest.Send(_display!.Name, WindowId())) throw new InvalidOperationException("the close request could not be sent");
         ReadUntil("window closed");
+        Drain();
     }
 
     [Benchmark(Baseline = true)]
@@ -91,13 +93,13 @@ public class ExitBenchmarks
         for (string? line; (line = _run!.StandardError.ReadLine()) != null;)
         {
             if (line.Contains("sound off")) throw new InvalidOperationException("the game found no sound device: " + line);
-            if (!line.Contains(text)) continue;
-            // The rest is drained, so that nothing the game still says can hold up its exit.
-            _run.StandardError.ReadToEndAsync();
-            return;
+            if (line.Contains(text)) return;
         }
         throw new InvalidOperationException($"the game ended without '{text}'");
     }
+
+    // What the game still says is read on, so that a full pipe cannot hold up its exit.
+    private void Drain() => _run!.StandardError.ReadToEndAsync();
 
     private ulong WindowId()
     {

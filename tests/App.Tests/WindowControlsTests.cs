@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using TestSupport;
 
@@ -31,7 +30,6 @@ public class WindowControlsTests
             int activations = Activations(data);
 
             screen.HoldUntil(() => game.Seen("paused", 1), Limit, "P to pause", "p");
-            Thread.Sleep(PausedRelease);
             var still = WaitForStill(screen, window);
             for (int i = 0; i < 3; i++)
             {
@@ -44,7 +42,6 @@ public class WindowControlsTests
             WaitUntil(() => Activations(data) > activations, "an app activation after the resume");
 
             screen.HoldUntil(() => game.Seen("paused", 2), Limit, "P to pause again", "p");
-            Thread.Sleep(PausedRelease);
             // A click that falls between two slow polls is lost; another click is safe, since a click never pauses.
             WaitUntil(() =>
             {
@@ -55,7 +52,6 @@ public class WindowControlsTests
 
             // An instant click, press and release within one input poll, resumes too.
             screen.HoldUntil(() => game.Seen("paused", 3), Limit, "P to pause a third time", "p");
-            Thread.Sleep(PausedRelease);
             Assert.True(screen.TryXdotool(out _, "click", "1"), "xdotool could not click");
             Assert.True(game.Seen("resumed", 3, Limit), "an instant click did not resume the game");
 
@@ -106,6 +102,27 @@ public class WindowControlsTests
         }
     }
 
+    [SkippableTheory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_terminate_or_interrupt_signal_closes_the_window_as_the_player_would(string signal)
+    {
+        using var screen = XScreen.TryStart(out var reason);
+        Skip.If(screen == null, "signal test skipped: " + reason);
+        using var folder = new TempFolder();
+        { // the game ends before the folder goes
+            using var game = GameProcess.Start(screen.Name, "--data-dir", folder.Path, "--frames", "10000000", "--no-analytics");
+            WaitForWindow(screen, game);
+
+            Assert.True(TestSupport.OddFiles.Tool("kill", "-" + signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+            int code = game.WaitForExit(Limit);
+            Assert.True(code == 0, $"SIG{signal}: exit code {code}: {game.Errors}");
+            var saved = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(folder.Path, "settings.json")))!;
+            Assert.Matches(@"^-?\d+,-?\d+,540,960$", saved["WindowPlacement"]);
+        }
+    }
+
     private static (int X, int Y, int Width, int Height) WaitForWindow(XScreen screen, GameProcess game)
     {
         (int X, int Y, int Width, int Height)? found = null;
@@ -122,14 +139,13 @@ public class WindowControlsTests
     }
 
     /// <summary>
-    /// Waits for a frame drawn after a key went up. A release and the next press that reach the game in one input
-    /// poll cancel out (the key reads as held all along), which a loaded machine makes likely; a frame between them
-    /// keeps them apart. While paused no frame shows, so a pause waits a while instead.
+    /// Waits for a frame drawn after a key went up, so that the game has seen it up before the next key, as with a
+    /// player's hands. While paused no new picture shows this, and none is needed: a release and the next press of a
+    /// key within one input poll still count as a press (the window reads the library's queue of presses), so the
+    /// pauses go straight on to the next key.
     /// </summary>
     private static void SeenReleased(XScreen screen, (int X, int Y, int Width, int Height) window) =>
         WaitUntil(() => Moving(screen, window), "a frame after the key went up");
-
-    private static readonly TimeSpan PausedRelease = TimeSpan.FromSeconds(2);
 
     private static bool Moving(XScreen screen, (int X, int Y, int Width, int Height) window)
     {

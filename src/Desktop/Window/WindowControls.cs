@@ -34,19 +34,38 @@ internal sealed class WindowControls : IDisposable
     /// </summary>
     public void Update(QuickClickInput? pointer = null)
     {
+        ReadPresses(out bool pauseKey, out bool f11, out bool enter);
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        if (f11 || (alt && enter)) ToggleFullscreen();
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left), released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         // A click the library missed is a press and its release in this one frame (PauseState takes the press first);
         // where the library saw the button itself, it is left as the library says, as in play.
         bool missed = _pause.IsPaused && pointer != null && pointer.TakeClicksWhileIdle() > 0
             && !pressed && !released && !Raylib.IsMouseButtonDown(MouseButton.Left);
-        var signals = new PauseSignals(Raylib.IsKeyPressed(KeyboardKey.P), Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(),
+        var signals = new PauseSignals(pauseKey, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(),
             pressed || missed, released || missed);
         if (!_pause.Update(signals)) return;
         // Behaviours hear it through their pause hook; a resume is what analytics counts as an activation.
         _host.SetPaused(_pause.IsPaused);
         _host.Log.Info(_pause.IsPaused ? "paused" : "resumed");
+    }
+
+    /// <summary>
+    /// The window's keys pressed since the last poll. A key let go and pressed again within one poll reads as held all
+    /// along, so the key state alone would lose that press (a quick second P, on a busy machine); the library's queue
+    /// of presses still has it.
+    /// </summary>
+    private static void ReadPresses(out bool pauseKey, out bool f11, out bool enter)
+    {
+        pauseKey = Raylib.IsKeyPressed(KeyboardKey.P);
+        f11 = Raylib.IsKeyPressed(KeyboardKey.F11);
+        enter = Raylib.IsKeyPressed(KeyboardKey.Enter);
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            pauseKey |= key == (int)KeyboardKey.P;
+            f11 |= key == (int)KeyboardKey.F11;
+            enter |= key == (int)KeyboardKey.Enter;
+        }
     }
 
     /// <summary>Draws the PAUSED overlay over the frame while paused.</summary>

@@ -24,8 +24,11 @@ internal sealed class WindowRun : IDisposable
     private readonly WindowSound _sound;
     private readonly SceneRenderer _renderer;
     private readonly WindowControls _controls;
+    private readonly AntiAliasingChoice _antiAliasing;
     private readonly int _screenshotFrame;
-    private int _frame, _appliedFps, _shots;
+    private static readonly float[] ReplaySpeeds = [1f, 4f, 0.25f];
+    private int _frame, _appliedFps, _shots, _replaySpeed;
+    private float _replayDue;
     private long _frameStart, _allocatedBefore, _lastFrameEnd;
 
     /// <summary>Sets the host's input source, haptics and audio; call with the window open.</summary>
@@ -43,6 +46,7 @@ internal sealed class WindowRun : IDisposable
             host.Haptics = new DesktopHaptics(host.Log, _gamepads);
             _sound = WindowSound.Open(host);
             _renderer = new SceneRenderer(host.Log, options.CacheFolder, font);
+            _antiAliasing = new AntiAliasingChoice(host.Settings, GlRenderer.IsSoftware(), options.AntiAliasing);
             _controls = new WindowControls(host, options);
         }
         catch
@@ -75,8 +79,24 @@ internal sealed class WindowRun : IDisposable
         // A kept input source (scripted, autoplay) does not read the pointer: drop its clicks in play, so they
         // do not pile up and resume the next pause at once.
         if (_options.KeepInputSource) _pointer.TakeClicksWhileIdle();
-        _host.Step(Raylib.GetFrameTime());
+        if (_options.Replay is { } replay) StepReplay(replay);
+        else _host.Step(Raylib.GetFrameTime());
         _sound.Update();
+    }
+
+    /// <summary>The recorded frames due at the replay's speed, each at its recorded size; the window's size again for drawing.</summary>
+    private void StepReplay(Engine.Replay.ReplayPlayer replay)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.S))
+        {
+            _replaySpeed = (_replaySpeed + 1) % ReplaySpeeds.Length;
+            _host.Log.Info($"replay speed {ReplaySpeeds[_replaySpeed]}x");
+        }
+        int width = _host.Screen.Width, height = _host.Screen.Height;
+        for (_replayDue += ReplaySpeeds[_replaySpeed]; _replayDue >= 1f; _replayDue -= 1f)
+            if (!replay.StepHost(_host)) break;
+        (_host.Screen.Width, _host.Screen.Height) = (width, height);
+        if (replay.IsDone) Result = WindowResult.Closed;
     }
 
     public void Draw()
@@ -84,6 +104,7 @@ internal sealed class WindowRun : IDisposable
         bool shoot = _options.ScreenshotPath != null && _frame >= _screenshotFrame;
         long drawStart = FrameTimings.Now();
         Raylib.BeginDrawing();
+        _renderer.SmoothEdges = _antiAliasing.On;
         _renderer.Draw(_host.Scene, _host.Screen);
         _controls.DrawOverlay(_host.Screen);
         bool saved = shoot && Screenshot.Save(_options.ScreenshotFile(++_shots), _host.Log);

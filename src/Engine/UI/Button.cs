@@ -16,6 +16,9 @@ public sealed class Button : Component
     /// <summary>When false the button ignores the pointer (a greyed-out control).</summary>
     [SceneField] public bool interactable = true;
 
+    /// <summary>When false, <see cref="Key.Submit"/> passes this button by (a side control over a screen-wide main one).</summary>
+    [SceneField] public bool takesSubmit = true;
+
     /// <summary>Adds a handler called on click, after the ones added before.</summary>
     public void AddListener(Action handler) => _handlers.Add(handler);
 
@@ -59,7 +62,7 @@ public sealed class Button : Component
     {
         for (int i = buttons.Count - 1; i >= 0; i--)
         {
-            if (!buttons[i].interactable) continue;
+            if (!buttons[i].interactable || !buttons[i].takesSubmit) continue;
             for (int j = 0; j < buttons.Count; j++) buttons[j]._pressedInside = false;
             buttons[i].Click();
             return true;

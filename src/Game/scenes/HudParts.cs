@@ -12,4 +12,13 @@ public sealed record HudParts(
     GameOverPanel GameOverPanel,
     Button StartButton,
     Button CompleteMenuButton,
-    Button GameOverMenuButton);
+    Button GameOverMenuButton)
+{
+    public Button DailyButton { get; init; } = null!;
+    public Button StatisticsButton { get; init; } = null!;
+    public StatisticsPanel StatisticsPanel { get; init; } = null!;
+    public Button StatisticsCloseButton { get; init; } = null!;
+    public Button BestRunsButton { get; init; } = null!;
+    public Button CompleteWatchButton { get; init; } = null!;
+    public Button GameOverWatchButton { get; init; } = null!;
+}

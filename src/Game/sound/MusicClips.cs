@@ -20,27 +20,34 @@ public sealed class MusicClips
     // The fever lead, one note per eighth through a bar, on the chord's own tones two octaves up.
     private static readonly int[] LeadSteps = [0, 2, 1, 2, 0, 2, 1, 3];
 
-    // Each loop on a core of its own: the first frame waits for the music, and for the slowest loop alone this way.
     private MusicClips()
     {
-        var menu = Task.Run(MakeMenu);
-        var play = Task.Run(MakePlay);
-        Fever = MakeFever();
-        Menu = menu.Result;
-        Play = play.Result;
+        Menu = new SoundClip("music-menu", MakeMenu, voices: 1, bus: AudioBus.Music);
+        Play = new SoundClip("music-play", MakePlay, voices: 1, bus: AudioBus.Music);
+        Fever = new SoundClip("music-fever", MakeFever, voices: 1, bus: AudioBus.Music);
     }
 
-    /// <summary>The loops, made at the first call (on whichever thread asks first; the others wait for it).</summary>
+    /// <summary>The loops, made at the first call; each makes its samples when they are first read.</summary>
     public static MusicClips Shared => Made.Value;
 
-    /// <summary>Starts making the loops on another core; they take a good part of a second.</summary>
-    public static void MakeAhead() => _ = Task.Run(() => Made.Value);
+    /// <summary>
+    /// Starts making the loops' samples, each on a core of its own, where they are played: they take a good part of a
+    /// second and 8 MB, which recording audio (headless runs, the soak) never reads. The window's first frame starts
+    /// the music and waits for the slowest loop alone.
+    /// </summary>
+    public static void MakeAhead()
+    {
+        var clips = Made.Value;
+        _ = Task.Run(clips.Menu.MakeSamples);
+        _ = Task.Run(clips.Play.MakeSamples);
+        _ = Task.Run(clips.Fever.MakeSamples);
+    }
 
     public SoundClip Menu { get; }
     public SoundClip Play { get; }
     public SoundClip Fever { get; }
 
-    private static SoundClip MakeMenu()
+    private static float[] MakeMenu()
     {
         var synth = new LoopSynth(Tempo, Beats);
         for (int c = 0; c < Chords.Length; c++)
@@ -51,10 +58,10 @@ public sealed class MusicClips
             for (int e = 0; e < 16; e++)
                 synth.Pluck(at + e * 0.5f, Chords[c][e % 3] + 12, e % 4 == 0 ? 0.28f : 0.18f, 0.35f, Waveform.Sine);
         }
-        return synth.Build("music-menu", peak: 0.32f);
+        return synth.Samples(peak: 0.32f);
     }
 
-    private static SoundClip MakePlay()
+    private static float[] MakePlay()
     {
         var synth = new LoopSynth(Tempo, Beats, noiseSeed: 0x1F2E3D4C);
         for (int c = 0; c < Chords.Length; c++)
@@ -72,10 +79,10 @@ public sealed class MusicClips
             if (b % 2 == 1) synth.Hit(b, 0.35f, 0.06f, 0.3f);
             synth.Hit(b + 0.5f, 0.12f, 0.02f, 0.9f);
         }
-        return synth.Build("music-play", peak: 0.34f);
+        return synth.Samples(peak: 0.34f);
     }
 
-    private static SoundClip MakeFever()
+    private static float[] MakeFever()
     {
         var synth = new LoopSynth(Tempo, Beats, noiseSeed: 0x7A5B3C1D);
         for (int c = 0; c < Chords.Length; c++)
@@ -88,6 +95,6 @@ public sealed class MusicClips
                 synth.Pluck(c * 8 + e * 0.5f + 0.25f, note + 12, 0.12f, 0.08f, Waveform.Sine);
             }
         for (int s = 0; s < Beats * 4; s++) synth.Hit(s * 0.25f, s % 2 == 0 ? 0.16f : 0.1f, 0.015f, 0.95f);
-        return synth.Build("music-fever", peak: 0.26f);
+        return synth.Samples(peak: 0.26f);
     }
 }

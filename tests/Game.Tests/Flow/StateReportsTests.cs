@@ -1,3 +1,4 @@
+using Game.Tests.Tower;
 using States;
 
 namespace Game.Tests.Flow;
@@ -30,17 +31,17 @@ public class StateReportsTests
 
         Assert.Equal(State.GameOver, game.Top);
         // A second switch would have left and re-entered game over, whose exit puts the shatters away.
-        Assert.NotNull(game.Generator.ShatterSlot(0));
-        Assert.NotNull(game.Generator.ShatterSlot(1));
+        Assert.NotNull(game.Generator.LiveShatter(0));
+        Assert.NotNull(game.Generator.LiveShatter(1));
 
         game.StepUntil(() => game.GameOverPanel.SceneObject.ActiveSelf, 120);
         game.TapButtonOf(game.GameOverPanel.SceneObject);
-        Assert.Null(game.Generator.ShatterSlot(0));
-        Assert.Null(game.Generator.ShatterSlot(1));
+        Assert.Null(game.Generator.LiveShatter(0));
+        Assert.Null(game.Generator.LiveShatter(1));
     }
 
     [Fact]
-    public void After_the_finish_a_crash_only_shatters_and_cuts_still_score_without_touching_the_saved_best()
+    public void After_the_finish_a_crash_only_shatters_and_cuts_still_score_and_the_panel_saves_them_as_the_best()
     {
         using var game = Running();
         ScrewReports.PieceCut(null, null, 3);
@@ -54,7 +55,7 @@ public class StateReportsTests
         var propeller = game.Screw.propellers[0].Transform;
         ScrewReports.Crash(propeller, propeller.Position);
         Assert.Equal(State.Complete, game.Top);
-        Assert.NotNull(game.Generator.ShatterSlot(0));
+        Assert.NotNull(game.Generator.LiveShatter(0));
 
         ScrewReports.PieceCut(null, null, 2);
         game.Step(30);
@@ -63,7 +64,10 @@ public class StateReportsTests
         ScrewReports.Stop();
         Assert.True(game.CompletePanel.SceneObject.ActiveSelf);
         Assert.Equal("2", game.CompletePanel.scoreText.text);
-        Assert.Equal("BEST 1", game.CompletePanel.bestScoreText.text);
+        // The best on the panel (and saved) is never below the score beside it.
+        Assert.Equal("BEST 2", game.CompletePanel.bestScoreText.text);
+        Assert.Equal(2, game.Score.BestScore);
+        Assert.Equal(2, Others.DataSaver.GetIntProperty("BestScoreKey", 0));
     }
 
     [Fact]

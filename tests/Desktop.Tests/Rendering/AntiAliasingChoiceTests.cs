@@ -1,0 +1,39 @@
+using Desktop.Rendering;
+using Engine.Core;
+using Engine.Data;
+
+namespace Desktop.Tests.Rendering;
+
+public class AntiAliasingChoiceTests
+{
+    public static TheoryData<string?, bool, bool?, bool> Cases => new()
+    {
+        // saved value, software renderer, forced by the run, smoothed
+        { null, false, null, true },
+        { null, true, null, false }, // too dear on the CPU unless asked for
+        { "on", true, null, true },
+        { "off", false, null, false },
+        { "yes", false, null, true }, // an unknown value is as good as none
+        { "off", false, true, true },
+        { "on", false, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_players_choice_wins_then_the_renderer_decides_and_a_run_may_force_it(string? saved, bool software, bool? forced, bool on)
+    {
+        var settings = SettingsStore.InMemory(new EngineLog { Echo = null });
+        if (saved != null) settings.SetString(AntiAliasingChoice.Key, saved);
+        Assert.Equal(on, new AntiAliasingChoice(settings, software, forced).On);
+    }
+
+    [Fact]
+    public void A_change_in_the_settings_shows_at_the_next_look()
+    {
+        var settings = SettingsStore.InMemory(new EngineLog { Echo = null });
+        var choice = new AntiAliasingChoice(settings, softwareRenderer: false);
+        Assert.True(choice.On);
+        settings.SetString(AntiAliasingChoice.Key, "off");
+        Assert.False(choice.On);
+    }
+}
