@@ -26,12 +26,12 @@ public static class CloseRequest
                 Data0 = (nint)XInternAtom(connection, "WM_DELETE_WINDOW", false),
             };
             bool sent = XSendEvent(connection, window, false, 0, ref message) != 0;
-            XFlush(connection);
+            _ = XFlush(connection);
             return sent;
         }
         finally
         {
-            XCloseDisplay(connection);
+            _ = XCloseDisplay(connection);
         }
     }
 
