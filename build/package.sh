@@ -43,7 +43,7 @@ for rid in "${rids[@]}"; do
     need_packages clang zlib1g-dev binutils help2man
     # The shipped projects are analysed for native AOT and trimming on every build, warnings being errors, so what
     # could break in this build fails the build instead.
-    dotnet publish "$root/src/App/App.csproj" "${common[@]}" -p:PublishAot=true
+    dotnet publish "$root/src/App/App.csproj" "${common[@]}" -p:NativeBuild=true
   else
     # Trimmed (analysed like the native build). Trimming rewrites the framework's assemblies without their
     # precompiled code, so ReadyToRun compiles them and ours ahead: the first frame comes in about half the time.

@@ -25,7 +25,10 @@ public class ExitTests(ITestOutputHelper output)
         using var folder = new TempFolder();
         var sound = new Dictionary<string, string?>
         {
-            ["XDG_RUNTIME_DIR"] = pulse.Folder, ["HOME"] = pulse.Folder, ["PULSE_SINK"] = pulse.Sink, ["PULSE_SERVER"] = null,
+            ["XDG_RUNTIME_DIR"] = pulse.Folder,
+            ["HOME"] = pulse.Folder,
+            ["PULSE_SINK"] = pulse.Sink,
+            ["PULSE_SERVER"] = null,
         };
 
         // Early in the run, where the audio device's close used to wait longest.
