@@ -49,8 +49,8 @@ help2man --no-info --section=6 --version-string="$version" --name="one-finger 3D
   | gzip -9n >"$share/man/man6/screwfall.6.gz"
 chmod 0644 "$doc/changelog.gz" "$share/man/man6/screwfall.6.gz"
 
-# Everything the game and its libraries open at run time is loaded by name (dlopen), so the list is by hand: the
-# X and OpenGL libraries GLFW opens, a font through fontconfig; sound (PulseAudio or ALSA), Mesa's drivers and udev
+# Most of what the game and its libraries use is opened by name at run time (dlopen), so the list is by hand: libc
+# and zlib, the X and OpenGL libraries GLFW opens, a font through fontconfig; sound (PulseAudio or ALSA), Mesa's drivers and udev
 # (gamepads plugged in later) are recommended.
 cat >"$pkg/DEBIAN/control" <<CONTROL
 Package: screwfall
@@ -58,7 +58,7 @@ Version: $version
 Architecture: amd64
 Maintainer: The Screwfall developers <developers@screwfall.org>
 Installed-Size: $(du -sk --exclude=DEBIAN "$pkg" | cut -f1)
-Depends: libc6 (>= 2.35), libgl1, libx11-6, libxcursor1, libxext6, libxi6, libxinerama1, libxrandr2, fontconfig, fonts-dejavu-core
+Depends: libc6 (>= 2.35), zlib1g, libgl1, libx11-6, libxcursor1, libxext6, libxi6, libxinerama1, libxrandr2, fontconfig, fonts-dejavu-core
 Recommends: libpulse0 | libasound2, libgl1-mesa-dri, libudev1
 Section: games
 Priority: optional

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Xunit.Abstractions;
 using TestSupport;
 
@@ -6,17 +5,21 @@ namespace App.Tests;
 
 /// <summary>
 /// The game ends at once, its progress saved, when its last screenshot is written or its window closes on a close
-/// request, with a sound server running: it plays into a private PulseAudio null sink on a private X server, and the process
-/// must be gone within <see cref="ExitLimit"/>. Closing the audio device used to keep it alive 0.3-1.3 s more.
+/// request, with a sound device open on a PulseAudio server (a private null sink, on a private X server). Closing the
+/// device used to wait for the server's next request, which kept the process alive 0.3-1.3 s more; here the server
+/// is frozen once the run is under way, so an exit that waits for it never comes, and one that does not is gone
+/// within <see cref="ExitLimit"/>, a bound for a machine busy with other test runs (an exit takes 30-70 ms on a
+/// loaded one, ExitBenchmarks).
 /// </summary>
 public class ExitTests(ITestOutputHelper output)
 {
-    // Far above the few tens of milliseconds an exit takes on a busy machine, far below the audio device's old wait.
-    private static readonly TimeSpan ExitLimit = TimeSpan.FromMilliseconds(500);
+    private static readonly TimeSpan ExitLimit = TimeSpan.FromSeconds(5);
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
 
-    [SkippableFact]
-    public void The_game_is_gone_at_once_after_its_last_screenshot_and_after_a_close_request()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_game_is_gone_at_once_after_its_last_screenshot_or_its_window_closed_without_the_sound_server(bool close)
     {
         using var screen = XScreen.TryStart(out var reason);
         Skip.If(screen == null, "exit test skipped: " + reason);
@@ -30,35 +33,35 @@ public class ExitTests(ITestOutputHelper output)
             ["PULSE_SINK"] = pulse.Sink,
             ["PULSE_SERVER"] = null,
         };
-
-        // Early in the run, where the audio device's close used to wait longest.
-        var shotData = Path.Combine(folder.Path, "shot");
-        using (var game = GameProcess.Start(screen.Name, sound, "--autoplay", "--data-dir", shotData,
-            "--screenshot", Path.Combine(folder.Path, "shot.png"), "--screenshot-frame", "20"))
+        string[] args = close
+            ? ["--autoplay", "--data-dir", folder.Path]
+            : ["--autoplay", "--data-dir", folder.Path, "--screenshot", Path.Combine(folder.Path, "shot.png"), "--screenshot-frame", "40"];
+        using var game = GameProcess.Start(screen.Name, sound, args);
+        // The pads start at the second frame, after the sound: the run is under way, the device open.
+        WaitForLine(game, "gamepad");
+        pulse.Freeze();
+        long ended;
+        if (close)
         {
-            long written = WaitForLine(game, "screenshot written");
-            var gone = game.GoneAfter(written, ExitLimit);
-            output.WriteLine($"screenshot written to exit: {Describe(gone)}");
-            AssertGone(game, gone, "its last screenshot");
-        }
-
-        var closeData = Path.Combine(folder.Path, "close");
-        using (var game = GameProcess.Start(screen.Name, sound, "--autoplay", "--data-dir", closeData))
-        {
-            // The pads start at the second frame, after the sound: the run is under way.
-            WaitForLine(game, "gamepad");
             ulong? window = screen.FindWindowId("Screwfall");
             Assert.True(window != null, "the game's window was not found");
-            long asked = Stopwatch.GetTimestamp();
             Assert.True(CloseRequest.Send(screen.Name, window.Value), "the close request could not be sent");
             // Heard at the end of the frame under way, which a busy machine can make long: timed from there.
-            long closed = WaitForLine(game, "window closed");
-            var gone = game.GoneAfter(closed, ExitLimit);
-            output.WriteLine($"close request heard after {Stopwatch.GetElapsedTime(asked, closed).TotalMilliseconds:F0} ms, then to exit: {Describe(gone)}");
-            AssertGone(game, gone, "the window closed");
-            // Saved before the exit: the window's placement, which only a close without a screenshot keeps.
-            Assert.Contains("WindowPlacement", File.ReadAllText(Path.Combine(closeData, "settings.json")));
+            ended = WaitForLine(game, "window closed");
         }
+        else
+        {
+            ended = WaitForLine(game, "screenshot written");
+        }
+        var gone = game.GoneAfter(ended, ExitLimit);
+        string after = close ? "the window closed" : "its last screenshot";
+        output.WriteLine($"{after} to exit: {(gone is { } t ? $"{t.TotalMilliseconds:F0} ms" : "over the limit")}");
+        Assert.True(gone != null, $"the game still ran {ExitLimit.TotalSeconds} s after {after}: {game.Errors}");
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode} after {after}: {game.Errors}");
+        // Without the device open there is nothing to close: the check would hold for the wrong reason.
+        Assert.DoesNotContain("sound off", game.Errors);
+        // Saved before the exit: the window's placement, which only a close without a screenshot keeps.
+        if (close) Assert.Contains("WindowPlacement", File.ReadAllText(Path.Combine(folder.Path, "settings.json")));
     }
 
     private static long WaitForLine(GameProcess game, string text)
@@ -69,14 +72,4 @@ public class ExitTests(ITestOutputHelper output)
         game.WaitForExit(Limit);
         return game.ArrivedAt(text) ?? throw new Xunit.Sdk.XunitException($"the game ended ({game.ExitCode}) without '{text}': {game.Errors}");
     }
-
-    private static void AssertGone(GameProcess game, TimeSpan? gone, string after)
-    {
-        Assert.True(gone != null, $"the game still ran {ExitLimit.TotalMilliseconds} ms after {after}: {game.Errors}");
-        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode} after {after}: {game.Errors}");
-        // Without the device open there is nothing to close: the check would hold for the wrong reason.
-        Assert.DoesNotContain("sound off", game.Errors);
-    }
-
-    private static string Describe(TimeSpan? gone) => gone is { } t ? $"{t.TotalMilliseconds:F0} ms" : $"over {ExitLimit.TotalMilliseconds} ms";
 }

@@ -71,6 +71,16 @@ public sealed class PulseAudioServer : IDisposable
     /// <summary>A process description that talks to this server.</summary>
     public ProcessStartInfo Client(string file, params string[] args) => Start(file, Folder, args);
 
+    /// <summary>
+    /// Stops the server where it stands (SIGSTOP): its clients' connections stay open but it answers nothing more, so
+    /// whatever in a client waits for it waits for ever. Disposing still ends it.
+    /// </summary>
+    public void Freeze()
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill", ["-STOP", _server.Id.ToString()]) { UseShellExecute = false })!;
+        if (!kill.WaitForExit(10_000) || kill.ExitCode != 0) throw new InvalidOperationException("the sound server could not be stopped");
+    }
+
     public void Dispose()
     {
         ChildProcess.StopAndDispose(_server);
