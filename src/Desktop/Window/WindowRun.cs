@@ -106,6 +106,7 @@ internal sealed class WindowRun : IDisposable
         Raylib.BeginDrawing();
         _renderer.SmoothEdges = _antiAliasing.On;
         _renderer.Draw(_host.Scene, _host.Screen);
+        if (_options.Replay != null) ReplayBadge.Draw(_host.Screen, _replaySpeed);
         _controls.DrawOverlay(_host.Screen);
         bool saved = shoot && Screenshot.Save(_options.ScreenshotFile(++_shots), _host.Log);
         long work = Stopwatch.GetTimestamp() - _frameStart;

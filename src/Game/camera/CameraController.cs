@@ -48,7 +48,8 @@ public sealed class CameraController : Behaviour
     private IEnumerator ShakeWaiter()
     {
         var random = SceneObject.Scene.Host.Random;
-        float power = shakePower;
+        // Still under reduced motion, yet drawing the same numbers, so a run plays out alike either way.
+        float power = Ui.ReducedMotion.IsOn(SceneObject.Scene.Host.Settings) ? 0f : shakePower;
         _isShaking = true;
         float elapsed = 0f;
         var originalPosition = _node.Position;

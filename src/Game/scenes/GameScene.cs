@@ -78,6 +78,9 @@ public static class GameScene
         sounds.buttons = [hud.StartButton, hud.CompleteMenuButton, hud.GameOverMenuButton, hud.DailyButton, hud.StatisticsButton,
             hud.StatisticsCloseButton, hud.BestRunsButton, hud.CompleteWatchButton, hud.GameOverWatchButton];
         sounds.newBestLabels = [hud.CompletePanel.newBestLabel!, hud.GameOverPanel.newBestLabel!];
+        var flash = hud.CrashFlash.SceneObject.AddComponent<Ui.CrashFlash>();
+        flash.image = hud.CrashFlash;
+        flash.statesManager = states;
         var music = sounds.SceneObject.AddComponent<GameMusic>();
         music.sounds = sounds;
         music.feverController = fever;

@@ -21,4 +21,6 @@ public sealed record HudParts(
     public Button BestRunsButton { get; init; } = null!;
     public Button CompleteWatchButton { get; init; } = null!;
     public Button GameOverWatchButton { get; init; } = null!;
+    /// <summary>The full-screen image a crash flashes; its behaviour is added with the states.</summary>
+    public Image CrashFlash { get; init; } = null!;
 }
