@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Data;
+using Engine.UI.Menus;
 
 namespace Engine.Core;
 
@@ -40,6 +41,7 @@ public sealed class Host : IDisposable
     private readonly Dictionary<Type, object> _services = new();
     private double _physicsAccumulator;
     private bool _disposed;
+    private PlayerOptions? _options;
 
     public Host(HostOptions? options = null)
     {
@@ -90,6 +92,18 @@ public sealed class Host : IDisposable
     public Screen Screen { get; }
     public Scene? Scene { get; private set; }
     public bool IsPaused { get; private set; }
+
+    /// <summary>The player's options, read from <see cref="Settings"/> when first asked for.</summary>
+    public PlayerOptions Options => _options ??= new PlayerOptions(Settings, Log);
+
+    /// <summary>The menus open over the game (pause, settings); the window stops stepping while any is open.</summary>
+    public MenuStack Menus { get; } = new();
+
+    /// <summary>Set by <see cref="RequestQuit"/>: the window closes after the frame, as its close button would.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks whoever runs the host to end the run (saving as at any close) after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
 
     /// <summary>Where <see cref="Step(float)"/> adds the time of each phase; null (the default) measures nothing.</summary>
     public FrameTimings? Timings { get; set; }
