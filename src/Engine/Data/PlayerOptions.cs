@@ -28,7 +28,7 @@ public sealed class PlayerOptions
     public static readonly SwitchOption ObstacleMarks = new("ObstacleMarks", false);
     public static readonly ChoiceOption TextSize = new("TextSize", "normal", "normal", "large");
 
-    public static IReadOnlyList<Option> All { get; } =
+    public static IReadOnlyList<PlayerOption> All { get; } =
     [
         MasterVolume, EffectsVolume, MusicVolume, Muted, Rumble, RumbleStrength, WindowMode, VSync, FrameCap,
         AntiAliasing, SpinMode, GameSpeed, ReducedMotion, ObstacleMarks, TextSize,
@@ -36,7 +36,7 @@ public sealed class PlayerOptions
 
     private readonly SettingsStore _store;
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
-    private readonly List<Option> _refused = new();
+    private readonly List<PlayerOption> _refused = new();
 
     public PlayerOptions(SettingsStore store, EngineLog log)
     {
@@ -55,17 +55,17 @@ public sealed class PlayerOptions
     }
 
     /// <summary>The option's key, after every change (the value is already saved).</summary>
-    public event Action<Option>? Changed;
+    public event Action<PlayerOption>? Changed;
 
     /// <summary>The option of this key, or null for a name that is no option.</summary>
-    public static Option? Find(string key)
+    public static PlayerOption? Find(string key)
     {
         foreach (var option in All)
             if (option.Key == key) return option;
         return null;
     }
 
-    public string GetText(Option option) => _values[option.Key];
+    public string GetText(PlayerOption option) => _values[option.Key];
 
     public int Get(NumberOption option) => option.TryRead(GetText(option), out int value) ? value : option.Default;
 
@@ -83,7 +83,7 @@ public sealed class PlayerOptions
     public void Set(ChoiceOption option, int index) => SetText(option, option.Values[Math.Clamp(index, 0, option.Values.Count - 1)]);
 
     /// <summary>Saves <paramref name="text"/> when it is a value of <paramref name="option"/>; false (nothing changes) when not.</summary>
-    public bool SetText(Option option, string text)
+    public bool SetText(PlayerOption option, string text)
     {
         if (!option.Accepts(text)) return false;
         if (_values[option.Key] == text && _refused.Count == 0) return true;

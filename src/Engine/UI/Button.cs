@@ -16,6 +16,9 @@ public sealed class Button : Component
     /// <summary>When false the button ignores the pointer (a greyed-out control).</summary>
     [SceneField] public bool interactable = true;
 
+    /// <summary>When false a <see cref="Key.Submit"/> press passes this button by (a side control beside the main one).</summary>
+    [SceneField] public bool takesSubmit = true;
+
     /// <summary>Adds a handler called on click, after the ones added before.</summary>
     public void AddListener(Action handler) => _handlers.Add(handler);
 
@@ -52,14 +55,14 @@ public sealed class Button : Component
     }
 
     /// <summary>
-    /// Clicks the topmost (drawn last) interactable button of <paramref name="buttons"/> and cancels every press under
+    /// Clicks the topmost (drawn last) interactable button that takes submit of <paramref name="buttons"/> and cancels every press under
     /// way; false when none is interactable.
     /// </summary>
     internal static bool SubmitFrontmost(List<Button> buttons)
     {
         for (int i = buttons.Count - 1; i >= 0; i--)
         {
-            if (!buttons[i].interactable) continue;
+            if (!buttons[i].interactable || !buttons[i].takesSubmit) continue;
             for (int j = 0; j < buttons.Count; j++) buttons[j]._pressedInside = false;
             buttons[i].Click();
             return true;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Controllers;
 using Engine.Core;
+using Engine.Effects;
+using GameOptions;
 using Engine.Rendering;
 using Managers;
 using Pool;
@@ -44,7 +46,25 @@ public static class GameScene
         cutEffects.container = new SceneObject(scene, "Cut Bursts").Transform;
 
         var states = BuildStates(scene, tower, progress, hud, effects, cameraController);
+        AddOptions(scene, states, hud, tower, cameraController, effects);
         AddSounds(scene, progress.Fever, states, hud);
+    }
+
+    private static void AddOptions(Scene scene, GameStatesManager states, HudParts hud, TowerParts tower, CameraController camera,
+        EffectsManager effects)
+    {
+        var obj = new SceneObject(scene, "Options");
+        var menus = obj.AddComponent<GameMenus>();
+        menus.statesManager = states;
+        hud.SettingsButton.AddListener(menus.OpenSettings);
+        hud.QuitButton.AddListener(menus.Quit);
+        var applier = obj.AddComponent<OptionsApplier>();
+        applier.screw = tower.Screw;
+        applier.cameraController = camera;
+        applier.obstacleMaterials = [tower.ObstacleMaterial, tower.ObstacleHideMaterial];
+        var confetti = new List<ParticleSystem>();
+        foreach (var burst in effects.completeEffects) burst.SceneObject.GetComponentsInChildren(confetti, includeInactive: true);
+        applier.confetti = [.. confetti];
     }
 
     // After the state manager, so that the sounds see each frame's state changes in that frame.
@@ -54,7 +74,7 @@ public static class GameScene
         sounds.feverController = fever;
         sounds.statesManager = states;
         sounds.gameOverPanel = hud.GameOverPanel.SceneObject;
-        sounds.buttons = [hud.StartButton, hud.CompleteMenuButton, hud.GameOverMenuButton];
+        sounds.buttons = [hud.StartButton, hud.CompleteMenuButton, hud.GameOverMenuButton, hud.SettingsButton];
     }
 
     private static void AddAnalytics(Scene scene)

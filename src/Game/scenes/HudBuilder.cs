@@ -35,7 +35,7 @@ public static class HudBuilder
         var canvas = root.AddComponent<Canvas>();
 
         var gamePanel = BuildGamePanel(root.Transform);
-        var (menuPanel, startButton) = BuildMenuPanel(root.Transform);
+        var (menuPanel, startButton, settingsButton, quitButton) = BuildMenuPanel(root.Transform);
         var completeCard = BuildResultCard(root.Transform, "CompletePanel", "LEVEL COMPLETE", "CONTINUE", Win);
         var complete = completeCard.Root.AddComponent<CompletePanel>();
         complete.scoreText = completeCard.Score;
@@ -44,7 +44,8 @@ public static class HudBuilder
         var gameOver = gameOverCard.Root.AddComponent<GameOverPanel>();
         gameOver.scoreText = gameOverCard.Score;
         gameOver.bestScoreText = gameOverCard.Best;
-        return new HudParts(canvas, gamePanel, menuPanel, complete, gameOver, startButton, completeCard.Button, gameOverCard.Button);
+        return new HudParts(canvas, gamePanel, menuPanel, complete, gameOver, startButton, completeCard.Button, gameOverCard.Button,
+            settingsButton, quitButton);
     }
 
     private static GamePanel BuildGamePanel(Transform canvas)
@@ -118,7 +119,7 @@ public static class HudBuilder
         return frame;
     }
 
-    private static (MenuPanel, Button) BuildMenuPanel(Transform canvas)
+    private static (MenuPanel, Button, Button, Button) BuildMenuPanel(Transform canvas)
     {
         var obj = Stretch("MenuPanel", canvas);
         var panel = obj.AddComponent<MenuPanel>();
@@ -129,7 +130,11 @@ public static class HudBuilder
         var button = start.AddComponent<Button>();
         var pill = Panel("Pill", start.Transform, Bottom, new Vector2(0f, 360f), new Vector2(660f, 160f), Color.White, 80f);
         AddText(Stretch("Caption", pill.Transform), "TAP TO PLAY", 68f, Ink);
-        return (panel, button);
+        // Drawn over the start control, so a click on them is theirs; Enter still starts the run.
+        var settings = PillButton("SettingsButton", obj.Transform, Bottom, new Vector2(-220f, 150f), new Vector2(400f, 120f), "SETTINGS", Ink, Color.White);
+        var quit = PillButton("QuitButton", obj.Transform, Bottom, new Vector2(220f, 150f), new Vector2(400f, 120f), "QUIT", Ink, Color.White);
+        settings.takesSubmit = quit.takesSubmit = false;
+        return (panel, button, settings, quit);
     }
 
     private readonly record struct ResultCard(SceneObject Root, Text Score, Text Best, Button Button);

@@ -12,4 +12,6 @@ public sealed record HudParts(
     GameOverPanel GameOverPanel,
     Button StartButton,
     Button CompleteMenuButton,
-    Button GameOverMenuButton);
+    Button GameOverMenuButton,
+    Button SettingsButton,
+    Button QuitButton);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
+using Engine.Data;
 using Engine.UI;
 using States;
 
@@ -10,7 +11,8 @@ namespace Sound;
 /// Sounds the game's events through the host's audio: each cut (rising in pitch within a quick series), fever's
 /// start and its loop while it lasts, crashes and shattering propellers, the game-over panel, entering the finish,
 /// the level-complete jingle and every button click. It only listens: nothing here feeds back into the game.
-/// The M key mutes and unmutes, saved in the settings store as "Muted" ("1" muted). Created after the state
+/// The M key mutes and unmutes, saved in the settings store as "Muted" ("1" muted); every sound is scaled by
+/// the master and effects volumes of the player's options, applied as soon as they change. Created after the state
 /// manager, so it sees each frame's state changes in the same frame.
 /// </summary>
 public sealed class GameSounds : Behaviour
@@ -33,6 +35,8 @@ public sealed class GameSounds : Behaviour
     private CutSeries _series = null!;
     private GameRandom _random = null!;
     private Action _click = null!;
+    private Action<PlayerOption> _optionChanged = null!;
+    private float _loopGain;
     private State? _lastTop;
     private bool _gameOverShown;
     private bool _feverOn;
@@ -41,7 +45,12 @@ public sealed class GameSounds : Behaviour
     private bool _jinglePlayed;
 
     public GameSoundClips Clips => GameSoundClips.Shared;
-    public bool Muted { get; private set; }
+    public bool Muted => Options.Get(PlayerOptions.Muted);
+
+    /// <summary>What every sound's volume is multiplied by: master times effects, 0 when muted.</summary>
+    public float Gain => Muted ? 0f : Options.Fraction(PlayerOptions.MasterVolume) * Options.Fraction(PlayerOptions.EffectsVolume);
+
+    private PlayerOptions Options => SceneObject.Scene.Host.Options;
     /// <summary>Steps above the base pitch of the latest cut.</summary>
     public int SeriesStep => _series.Step;
 
@@ -52,7 +61,8 @@ public sealed class GameSounds : Behaviour
         _series = new CutSeries(seriesGap, semitonesPerCut, maxSeriesSteps);
         // Its own stream: the pitch jitter must not draw from the game's seeded numbers.
         _random = new GameRandom(JitterSeed);
-        Muted = SceneObject.Scene.Host.Settings.GetString(MutedKey) == "1";
+        _optionChanged = OnOptionChanged;
+        Options.Changed += _optionChanged;
         ScrewController.OnPieceCut += OnPieceCut;
         ScrewController.OnCrashed += OnCrashed;
         ScrewController.OnStop += OnStop;
@@ -65,6 +75,7 @@ public sealed class GameSounds : Behaviour
         ScrewController.OnPieceCut -= OnPieceCut;
         ScrewController.OnCrashed -= OnCrashed;
         ScrewController.OnStop -= OnStop;
+        Options.Changed -= _optionChanged;
         foreach (var button in buttons) button.RemoveListener(_click);
     }
 
@@ -79,13 +90,12 @@ public sealed class GameSounds : Behaviour
     protected override void OnAfterFrame() => WatchGameOverPanel();
 
     /// <summary>Mutes or unmutes and saves the choice.</summary>
-    public void SetMuted(bool muted)
+    public void SetMuted(bool muted) => Options.Set(PlayerOptions.Muted, muted);
+
+    private void OnOptionChanged(PlayerOption option)
     {
-        Muted = muted;
-        var settings = SceneObject.Scene.Host.Settings;
-        settings.SetString(MutedKey, muted ? "1" : "0");
-        settings.Flush();
-        SceneObject.Scene.Host.Log.Info(muted ? "sound off (M to turn it on)" : "sound on");
+        if (option == PlayerOptions.Muted)
+            SceneObject.Scene.Host.Log.Info(Muted ? "sound off (M to turn it on)" : "sound on");
         UpdateLoop();
     }
 
@@ -145,15 +155,19 @@ public sealed class GameSounds : Behaviour
 
     private void UpdateLoop()
     {
-        bool loop = _feverOn && !Muted;
-        if (loop == _looping) return;
+        float gain = Gain;
+        bool loop = _feverOn && gain > 0f;
+        if (loop == _looping && (!loop || gain == _loopGain)) return;
+        // A loop's volume is set when it starts: a volume change restarts it at the new one.
+        if (_looping) Audio.StopLoop(Clips.FeverLoop);
         _looping = loop;
-        if (loop) Audio.StartLoop(Clips.FeverLoop, feverLoopVolume);
-        else Audio.StopLoop(Clips.FeverLoop);
+        _loopGain = gain;
+        if (loop) Audio.StartLoop(Clips.FeverLoop, feverLoopVolume * gain);
     }
 
     private void Play(SoundClip clip, float pitch, float volume)
     {
-        if (!Muted) Audio.Play(clip, pitch, volume);
+        float gain = Gain;
+        if (gain > 0f) Audio.Play(clip, pitch, volume * gain);
     }
 }

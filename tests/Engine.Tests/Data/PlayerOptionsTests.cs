@@ -49,7 +49,7 @@ public class PlayerOptionsTests
         }
     }
 
-    private static string Read(Option option, string? stored, out int warnings)
+    private static string Read(PlayerOption option, string? stored, out int warnings)
     {
         var log = new EngineLog { Echo = null };
         var store = SettingsStore.InMemory(log);

@@ -7,7 +7,7 @@ namespace Engine.Data;
 /// Every option's value is one of a fixed set of short texts (or a small integer), so a hostile file can only
 /// ever give a value that is refused and replaced by the default.
 /// </summary>
-public abstract class Option(string key, string defaultText)
+public abstract class PlayerOption(string key, string defaultText)
 {
     public string Key { get; } = key;
     public string DefaultText { get; } = defaultText;
@@ -21,7 +21,7 @@ public abstract class Option(string key, string defaultText)
 /// slider moves it (a value between steps, written by hand, is still read).
 /// </summary>
 public sealed class NumberOption(string key, int defaultValue, int min, int max, int step)
-    : Option(key, defaultValue.ToString(CultureInfo.InvariantCulture))
+    : PlayerOption(key, defaultValue.ToString(CultureInfo.InvariantCulture))
 {
     public int Default { get; } = defaultValue;
     public int Min { get; } = min;
@@ -54,7 +54,7 @@ public sealed class NumberOption(string key, int defaultValue, int min, int max,
 }
 
 /// <summary>One of a few named values (the first given is not necessarily the default).</summary>
-public sealed class ChoiceOption(string key, string defaultText, params string[] values) : Option(key, defaultText)
+public sealed class ChoiceOption(string key, string defaultText, params string[] values) : PlayerOption(key, defaultText)
 {
     public IReadOnlyList<string> Values { get; } = values;
 
@@ -70,7 +70,7 @@ public sealed class ChoiceOption(string key, string defaultText, params string[]
 
 /// <summary>On or off, saved as <see cref="OnText"/> or <see cref="OffText"/>.</summary>
 public sealed class SwitchOption(string key, bool defaultValue, string onText = "on", string offText = "off")
-    : Option(key, defaultValue ? onText : offText)
+    : PlayerOption(key, defaultValue ? onText : offText)
 {
     public bool Default { get; } = defaultValue;
     public string OnText { get; } = onText;
