@@ -1,3 +1,4 @@
+using Autoplay;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Engine.Core;

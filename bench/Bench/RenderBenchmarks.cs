@@ -1,6 +1,6 @@
+using Desktop.Rendering;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Desktop;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;

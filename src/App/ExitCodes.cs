@@ -1,3 +1,5 @@
+using Desktop.Window;
+
 namespace App;
 
 /// <summary>The command's exit codes; each failure kind has its own.</summary>
@@ -16,4 +18,12 @@ public static class ExitCodes
     public const int MissingFolder = 5;
     /// <summary>A desktop entry of the same name exists and was not written by the game; it is left alone.</summary>
     public const int ForeignEntry = 6;
+
+    /// <summary>The code for how a window run ended.</summary>
+    public static int Of(WindowResult result) => result switch
+    {
+        WindowResult.Closed => Ok,
+        WindowResult.NoWindow => NoDisplay,
+        _ => Failed,
+    };
 }

@@ -1,4 +1,5 @@
-using Desktop;
+using Autoplay;
+using Desktop.Window;
 using Engine.Core;
 using Engine.Data;
 using Scenes;
@@ -18,21 +19,21 @@ public static class GameRunner
             error.WriteLine("screwfall: --screenshot needs a window; drop --headless");
             return ExitCodes.Usage;
         }
-        IDisposable? display = null;
-        if (!options.Headless && (display = DisplayCheck.Hold(out var reason)) == null)
+        GameWindow? window = null;
+        if (!options.Headless && (window = GameWindow.Prepare(out var reason)) == null)
         {
             // The reason already points to --headless.
             error.WriteLine($"screwfall: cannot open a window: {reason}.");
             return ExitCodes.NoDisplay;
         }
-        // Held until the window is open (see DisplayCheck.Hold), so the display is checked once.
-        using (display)
+        // Checked once, before anything is built; the window holds the display until it opens.
+        using (window)
         {
             var folder = DataFolder.Resolve(AppName, options.DataDir);
             // Synthesised on another core while the settings are read and the scene is built.
             Sound.GameSoundClips.MakeAhead();
             // Drawn on another core while the scene is built.
-            var icon = display == null ? null : Task.Run(() => new WindowIcon(Icons.GameIcon.WindowSize, Icons.GameIcon.RenderRgba(Icons.GameIcon.WindowSize)));
+            var icon = window == null ? null : Task.Run(() => new WindowIcon(Icons.GameIcon.WindowSize, Icons.GameIcon.RenderRgba(Icons.GameIcon.WindowSize)));
             try
             {
                 using var host = CreateHost(options, folder, error);
@@ -42,7 +43,7 @@ public static class GameRunner
                     return ExitCodes.Usage;
                 }
                 host.LoadScene(build, options.Scene);
-                return display == null ? RunHeadless(host, options, output, error) : RunWindow(host, options, folder, display, icon!.GetAwaiter().GetResult());
+                return window == null ? RunHeadless(host, options, output, error) : RunWindow(window, host, options, folder, icon!.GetAwaiter().GetResult());
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -93,12 +94,12 @@ public static class GameRunner
         return ExitCodes.Ok;
     }
 
-    private static int RunWindow(Host host, RunOptions options, string? folder, IDisposable display, WindowIcon icon) =>
-        GameWindow.Run(host, new WindowOptions(options.Width, options.Height, "Screwfall", options.ScreenshotPath,
+    private static int RunWindow(GameWindow window, Host host, RunOptions options, string? folder, WindowIcon icon) =>
+        ExitCodes.Of(window.Run(host, new WindowOptions(options.Width, options.Height, "Screwfall", options.ScreenshotPath,
             options.ScreenshotFrame, options.Frames, KeepInputSource: options.Autoplay,
             Icon: icon,
             // A screenshot is taken at the size asked for, so it repeats whatever window came before.
             RememberPlacement: !options.SizeGiven && options.ScreenshotPath == null,
             CacheFolder: folder,
-            ScreenshotCount: options.ScreenshotCount), null, display);
+            ScreenshotCount: options.ScreenshotCount)));
 }

@@ -1,11 +1,8 @@
+using Autoplay;
 using System.Diagnostics;
 using Engine.Core;
 using Engine.Data;
-using Managers;
-using Others;
-using Pool;
 using Scenes;
-using States;
 
 namespace App;
 
@@ -69,14 +66,11 @@ public static class SoakRun
         });
         var phases = new FrameTimings();
         host.Timings = phases;
-        var scene = host.LoadScene(GameScene.Build, "game");
-        var levels = scene.FindAll<LevelsManager>(includeInactive: true)[0];
-        var states = scene.FindAll<GameStatesManager>(includeInactive: true)[0];
+        var watch = new LevelWatch(host.LoadScene(GameScene.Build, "game"));
         var all = new FrameTimeHistogram();
         var level = new FrameTimeHistogram();
         long wallTicks = 0;
-        int completed = 0, frames = 0, lost = 0, completedLevel = 0;
-        State? last = null;
+        int completed = 0, frames = 0;
 
         while (completed < options.Levels)
         {
@@ -87,7 +81,7 @@ public static class SoakRun
             }
             catch (Exception e)
             {
-                return new SoakResult(completed, $"level {levels.Level}, frame {frames + 1}: {e.GetType().Name}: {e.Message}", all, phases);
+                return new SoakResult(completed, $"level {watch.Level}, frame {frames + 1}: {e.GetType().Name}: {e.Message}", all, phases);
             }
             long ticks = Stopwatch.GetTimestamp() - start;
             wallTicks += ticks;
@@ -95,41 +89,26 @@ public static class SoakRun
             level.Add(ticks);
             frames++;
 
-            var top = states.TopState?.GetName();
-            if (top != last)
+            if (watch.AfterFrame() is { } done)
             {
-                if (top == State.GameOver) lost++;
-                if (top == State.Complete) completedLevel = levels.Level - 1;
-                // Back at the menu after a completed level: the tower is reset and nothing is in flight.
-                if (top == State.Menu && completedLevel > 0)
-                {
-                    completed++;
-                    onLevel?.Invoke(Record(scene, log, completedLevel, lost, (double)wallTicks / Stopwatch.Frequency, level));
-                    frames = lost = completedLevel = 0;
-                    wallTicks = 0;
-                    level.Clear();
-                }
-                last = top;
+                completed++;
+                onLevel?.Invoke(Record(watch, log, done, (double)wallTicks / Stopwatch.Frequency, level));
+                frames = 0;
+                wallTicks = 0;
+                level.Clear();
             }
             if (frames > options.MaxFramesPerLevel)
-                return new SoakResult(completed, $"level {levels.Level} was not completed within {options.MaxFramesPerLevel} frames", all, phases);
+                return new SoakResult(completed, $"level {watch.Level} was not completed within {options.MaxFramesPerLevel} frames", all, phases);
         }
         return new SoakResult(completed, null, all, phases);
     }
 
-    private static SoakLevel Record(Scene scene, EngineLog log, int level, int lost, double wallSeconds, FrameTimeHistogram frameTimes)
+    private static SoakLevel Record(LevelWatch watch, EngineLog log, CompletedLevel done, double wallSeconds, FrameTimeHistogram frameTimes)
     {
-        var copies = new SortedDictionary<string, int>(StringComparer.Ordinal);
-        foreach (var pooled in scene.FindAll<PoolObject>(includeInactive: true))
-            copies[pooled.Group] = copies.GetValueOrDefault(pooled.Group) + 1;
-        var stored = new SortedDictionary<string, int>(StringComparer.Ordinal);
-        foreach (var (group, count) in PoolManager.Instance.StoredCounts())
-            stored[group] = count;
-        int savedLevel = DataSaver.GetIntProperty(LevelsManager.LevelKey, 0);
         int frames = (int)frameTimes.Count;
-        return new SoakLevel(level, frames, lost, frames * (double)FrameTime, wallSeconds,
+        return new SoakLevel(done.Level, frames, done.LostRuns, frames * (double)FrameTime, wallSeconds,
             frameTimes.Percentile(0.5), frameTimes.Percentile(0.99), HeapAfterFullCollection(),
-            copies, stored, log.ErrorCount, savedLevel);
+            watch.PooledCopies(), LevelWatch.StoredCopies(), log.ErrorCount, LevelWatch.SavedLevel);
     }
 
     private static long HeapAfterFullCollection()

@@ -1,4 +1,4 @@
-using Desktop;
+using Desktop.Platform;
 using TestSupport;
 
 namespace App.Tests;

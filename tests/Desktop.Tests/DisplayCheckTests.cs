@@ -1,3 +1,4 @@
+using Desktop.Platform;
 using TestSupport;
 
 namespace Desktop.Tests;

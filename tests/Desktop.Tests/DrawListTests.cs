@@ -1,3 +1,4 @@
+using Desktop.Rendering;
 using System.Numerics;
 using Engine.Core;
 using Engine.Effects;

@@ -1,3 +1,5 @@
+using Desktop.Rendering;
+
 namespace Desktop.Tests;
 
 public sealed class FontAtlasFileTests : IDisposable

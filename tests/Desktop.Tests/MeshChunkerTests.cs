@@ -1,3 +1,4 @@
+using Desktop.Rendering;
 using Engine.Rendering;
 
 namespace Desktop.Tests;

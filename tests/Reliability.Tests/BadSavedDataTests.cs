@@ -1,3 +1,4 @@
+using Autoplay;
 using System.Text;
 using Engine.Core;
 using Engine.Data;

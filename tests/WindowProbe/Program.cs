@@ -1,4 +1,5 @@
-using Desktop;
+using Desktop.Platform;
+using Desktop.Window;
 using Engine.Core;
 using WindowProbe;
 
@@ -34,7 +35,8 @@ for (int i = 0; i < args.Length; i++)
             return 2;
     }
 }
-if (!DisplayCheck.HasDisplay(out var reason))
+using var window = GameWindow.Prepare(out var reason);
+if (window == null)
 {
     Console.Error.WriteLine(reason);
     return 3;
@@ -43,9 +45,9 @@ if (!DisplayCheck.HasDisplay(out var reason))
 // Made on another core while the scene is built, as the game does at start; left to the first cut, making them
 // would fall inside the measured frames.
 Sound.GameSoundClips.MakeAhead();
-if (sound) return WindowProbe.SoundRun.Run(frames, mute, width, height);
+if (sound) return ExitCode(WindowProbe.SoundRun.Run(window, frames, mute, width, height));
 
-IInputSource? autoplay = sceneName == "game" ? new Scenes.AutoPlayer(1) : null;
+IInputSource? autoplay = sceneName == "game" ? new Autoplay.AutoPlayer(1) : null;
 using var host = new Host(new HostOptions { Seed = 1, Input = autoplay, ScreenWidth = width, ScreenHeight = height });
 if (bench)
 {
@@ -63,16 +65,19 @@ if (bench)
     host.Time.TargetFrameRate = fps <= 0 ? 100000 : fps;
     var stats = new FrameStats();
     host.Timings = new FrameTimings();
-    int code = GameWindow.Run(host, new WindowOptions(width, height, MaxFrames: frames, KeepInputSource: autoplay != null), stats);
+    var code = window.Run(host, new WindowOptions(width, height, MaxFrames: frames, KeepInputSource: autoplay != null), stats);
     Console.WriteLine($"frames {stats.Frames}  fps {stats.FramesPerSecond:F1}  " +
         $"main-thread wall before EndDrawing median {stats.MedianMainThreadMs:F2} ms p95 {stats.PercentileMainThreadMs(0.95):F2} ms  " +
         $"process CPU {stats.ProcessCpuMsPerFrame:F2} ms/frame  frame median {stats.MedianFrameMs:F2} ms  " +
         $"allocated {stats.AllocatedBytes / Math.Max(1, stats.Frames)} B/frame");
     Console.WriteLine(host.Timings.Describe());
-    return code;
+    return ExitCode(code);
 }
 host.LoadScene(Scenes.WindowDemoScene.Build, "window");
 var shotStats = new FrameStats();
-int result = GameWindow.Run(host, new WindowOptions(width, height, ScreenshotPath: screenshot ?? "window.png", ScreenshotFrame: frame), shotStats);
+var result = window.Run(host, new WindowOptions(width, height, ScreenshotPath: screenshot ?? "window.png", ScreenshotFrame: frame), shotStats);
 Console.WriteLine($"mesh uploads {shotStats.MeshUploads}");
-return result;
+return ExitCode(result);
+
+// The game's own codes for these ends, which the tests read.
+static int ExitCode(WindowResult result) => result switch { WindowResult.Closed => 0, WindowResult.NoWindow => 3, _ => 1 };

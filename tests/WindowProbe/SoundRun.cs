@@ -1,5 +1,5 @@
+using Desktop.Window;
 using System.Diagnostics;
-using Desktop;
 using Engine.Core;
 
 namespace WindowProbe;
@@ -12,9 +12,9 @@ namespace WindowProbe;
 /// </summary>
 internal static class SoundRun
 {
-    public static int Run(int frames, bool mute, int width, int height)
+    public static WindowResult Run(GameWindow window, int frames, bool mute, int width, int height)
     {
-        using var host = new Host(new HostOptions { Seed = 1, Input = new Scenes.AutoPlayer(1), ScreenWidth = width, ScreenHeight = height });
+        using var host = new Host(new HostOptions { Seed = 1, Input = new Autoplay.AutoPlayer(1), ScreenWidth = width, ScreenHeight = height });
         if (mute) host.Settings.SetString(Sound.GameSounds.MutedKey, "1");
         host.LoadScene(Scenes.GameScene.Build, "game");
         var clock = new SceneObject(host.Scene!, "FrameClock").AddComponent<FrameClock>();
@@ -24,12 +24,12 @@ internal static class SoundRun
             if (count > 0) cuts.Add(Stopwatch.GetTimestamp());
         }
         ScrewController.OnPieceCut += OnCut;
-        int code = GameWindow.Run(host, new WindowOptions(width, height, MaxFrames: frames, KeepInputSource: true));
+        var result = window.Run(host, new WindowOptions(width, height, MaxFrames: frames, KeepInputSource: true));
         ScrewController.OnPieceCut -= OnCut;
         Console.WriteLine($"clock {Stopwatch.Frequency}");
         Console.WriteLine($"last {clock.Last}");
         foreach (var t in cuts) Console.WriteLine($"cut {t}");
-        return code;
+        return result;
     }
 
     /// <summary>Notes when its frames start; a scene loaded later drops it, which only makes the note earlier.</summary>

@@ -8,8 +8,9 @@ public sealed class SoundClip
 {
     public const int DefaultSampleRate = 44100;
 
-    public SoundClip(string name, float[] samples, int voices, int sampleRate = DefaultSampleRate)
+    public SoundClip(string name, float[] samples, int voices, int sampleRate = DefaultSampleRate, AudioBus bus = AudioBus.Effects)
     {
+        Bus = bus == AudioBus.Music ? AudioBus.Music : AudioBus.Effects;
         Name = name;
         Samples = samples;
         Voices = Math.Max(1, voices);
@@ -21,5 +22,7 @@ public sealed class SoundClip
     /// <summary>How many copies of the clip may sound at once.</summary>
     public int Voices { get; }
     public int SampleRate { get; }
+    /// <summary>The bus whose volume it plays at: <see cref="AudioBus.Effects"/> or <see cref="AudioBus.Music"/>.</summary>
+    public AudioBus Bus { get; }
     public float Seconds => Samples.Length / (float)SampleRate;
 }

@@ -57,7 +57,7 @@ public sealed class SoundSynth
     }
 
     /// <summary>The clip, scaled so that its loudest sample is <paramref name="peak"/> (0..1).</summary>
-    public SoundClip Build(string name, int voices, float peak)
+    public SoundClip Build(string name, int voices, float peak, AudioBus bus = AudioBus.Effects)
     {
         float max = 0f;
         foreach (var s in _samples) max = MathF.Max(max, MathF.Abs(s));
@@ -66,7 +66,7 @@ public sealed class SoundSynth
             float scale = Math.Clamp(peak, 0f, 1f) / max;
             for (int i = 0; i < _samples.Length; i++) _samples[i] *= scale;
         }
-        return new SoundClip(name, _samples, voices, _rate);
+        return new SoundClip(name, _samples, voices, _rate, bus);
     }
 
     private (int Start, int Count) Span(float at, float length)

@@ -1,3 +1,5 @@
+using Autoplay;
+using Desktop.Input;
 using System.Diagnostics;
 using Engine.Core;
 using Scenes;

@@ -1,3 +1,4 @@
+using Desktop.Input;
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;

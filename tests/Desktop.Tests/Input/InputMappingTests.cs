@@ -1,3 +1,4 @@
+using Desktop.Input;
 using Engine.Core;
 
 namespace Desktop.Tests.Input;

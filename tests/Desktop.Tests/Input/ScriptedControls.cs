@@ -1,3 +1,5 @@
+using Desktop.Input;
+
 namespace Desktop.Tests.Input;
 
 /// <summary>Stand-in controls that a test sets for the next frames.</summary>

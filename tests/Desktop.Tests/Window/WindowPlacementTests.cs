@@ -1,3 +1,5 @@
+using Desktop.Window;
+
 namespace Desktop.Tests.Window;
 
 public class WindowPlacementTests

@@ -22,7 +22,7 @@ public class RecordingAudioTests
 
         var audio = Assert.IsType<RecordingAudio>(host.Audio);
         Assert.Equal(
-            [new("beep", SoundAction.Play, 1.1f, 0.5f, 1), new("beep", SoundAction.Play, 1.2f, 0.5f, 2), new PlayedSound("beep", SoundAction.Play, 1.3f, 0.5f, 3)],
+            [new("beep", SoundAction.Play, 1.1f, 0.5f, 1, 0.5f), new("beep", SoundAction.Play, 1.2f, 0.5f, 2, 0.5f), new PlayedSound("beep", SoundAction.Play, 1.3f, 0.5f, 3, 0.5f)],
             audio.Played);
     }
 
@@ -39,6 +39,50 @@ public class RecordingAudioTests
 
         Assert.False(audio.IsLooping(Beep));
         Assert.Equal([SoundAction.LoopStart, SoundAction.LoopStop], audio.Played.Select(p => p.Action));
+    }
+
+    private static readonly SoundClip Tune = new SoundSynth(0.05f).Tone(0f, 0.05f, 220f, 220f, 1f).Build("tune", 1, 0.5f, AudioBus.Music);
+
+    public static TheoryData<AudioBus, float, float, float> BusCases => new()
+    {
+        // the bus changed, its volume, then what an effect and a music clip asked to play at 0.5 play at
+        { AudioBus.Master, 0.5f, 0.25f, 0.25f },
+        { AudioBus.Effects, 0.2f, 0.1f, 0.5f },
+        { AudioBus.Music, 0f, 0.5f, 0f },
+        { AudioBus.Music, 7f, 0.5f, 0.5f }, // clamped to full
+        { AudioBus.Music, float.NaN, 0.5f, 0f }, // a broken setting is silence, not noise
+    };
+
+    [Theory]
+    [MemberData(nameof(BusCases))]
+    public void A_sound_plays_at_its_volume_times_its_bus_and_the_master_and_loops_follow_a_change(
+        AudioBus bus, float busVolume, float effect, float music)
+    {
+        var audio = new RecordingAudio();
+        audio.StartLoop(Tune, 0.5f);
+        audio.SetBusVolume(bus, busVolume);
+        audio.Play(Beep, 1f, 0.5f);
+        audio.Play(Tune, 1f, 0.5f);
+
+        Assert.Equal([effect, music], audio.Played.Skip(1).Select(p => p.Applied));
+        Assert.Equal(music, audio.LoopVolume(Tune), 5);
+        Assert.All(audio.Played, p => Assert.Equal(0.5f, p.Volume));
+    }
+
+    [Fact]
+    public void A_loop_fades_by_its_own_volume_and_only_while_it_loops()
+    {
+        var audio = new RecordingAudio();
+        audio.SetLoopVolume(Tune, 0.9f);
+        Assert.Equal(0f, audio.LoopVolume(Tune));
+        audio.StartLoop(Tune, 0.2f);
+        audio.SetBusVolume(AudioBus.Master, 0.5f);
+        audio.SetLoopVolume(Tune, 0.8f);
+        Assert.Equal(0.4f, audio.LoopVolume(Tune), 5);
+        audio.StopLoop(Tune);
+        audio.SetLoopVolume(Tune, 0.8f);
+        Assert.Equal(0f, audio.LoopVolume(Tune));
+        Assert.Single(audio.Played, p => p.Action == SoundAction.LoopStart);
     }
 
     [Fact]

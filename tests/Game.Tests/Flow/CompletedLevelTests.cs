@@ -1,3 +1,4 @@
+using Autoplay;
 using Engine.Core;
 using Engine.Data;
 using Engine.Physics;

@@ -1,4 +1,4 @@
-using Scenes;
+using Autoplay;
 using States;
 
 namespace Game.Tests.Flow;

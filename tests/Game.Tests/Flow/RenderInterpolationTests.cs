@@ -1,7 +1,7 @@
+using Autoplay;
 using System.Numerics;
 using Engine.Physics;
 using Engine.Rendering;
-using Scenes;
 using State = States.State;
 
 namespace Game.Tests.Flow;

@@ -1,3 +1,4 @@
+using Autoplay;
 using Engine.Core;
 using Game.Tests.Flow;
 using Managers;

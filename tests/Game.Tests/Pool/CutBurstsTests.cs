@@ -1,6 +1,6 @@
+using Autoplay;
 using Game.Tests.Flow;
 using Pool;
-using Scenes;
 using States;
 
 namespace Game.Tests.Pool;

@@ -1,8 +1,8 @@
+using Autoplay;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Data;
 using Game.Tests.Flow;
-using Scenes;
 using Sound;
 using States;
 

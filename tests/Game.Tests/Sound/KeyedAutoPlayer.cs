@@ -1,5 +1,5 @@
+using Autoplay;
 using Engine.Core;
-using Scenes;
 
 namespace Game.Tests.Sound;
 

@@ -1,0 +1,44 @@
+using Engine.Core;
+
+namespace Desktop.Input;
+
+/// <summary>
+/// Feeds the pointer and the stand-in controls (keys, pads) into one input state, so the game sees one primary
+/// button: it goes down when the first of them is held and up when the last lets go (a pointer tap within a frame
+/// still gives both). The controls' submit becomes <see cref="Key.Submit"/>.
+/// </summary>
+public sealed class MergedInput(IInputSource pointer, IControlSource controls) : IInputSource
+{
+    private bool _primaryHeld;
+    private bool _submitHeld;
+
+    public void Poll(InputState state, Screen screen)
+    {
+        pointer.Poll(state, screen);
+        var frame = state.Frame;
+        var control = controls.Read();
+        MergePrimary(ref frame, control.HoldsPrimary);
+        SetKey(ref frame, Key.Submit, control.HoldsSubmit, ref _submitHeld);
+        state.Set(frame);
+    }
+
+    private void MergePrimary(ref InputFrame frame, bool controlHeld)
+    {
+        bool tapped = frame.Pressed[0] && frame.Released[0];
+        bool held = frame.Held[0] || controlHeld;
+        bool pressed = !_primaryHeld && (held || frame.Pressed[0]);
+        bool released = _primaryHeld ? !held : tapped && !held;
+        frame.Held.Set(0, held);
+        frame.Pressed.Set(0, pressed);
+        frame.Released.Set(0, released);
+        _primaryHeld = held;
+    }
+
+    private static void SetKey(ref InputFrame frame, Key key, bool held, ref bool wasHeld)
+    {
+        frame.KeysHeld.Set((int)key, held);
+        frame.KeysPressed.Set((int)key, held && !wasHeld);
+        frame.KeysReleased.Set((int)key, !held && wasHeld);
+        wasHeld = held;
+    }
+}

@@ -1,0 +1,20 @@
+using Raylib_cs;
+
+namespace Desktop.Input;
+
+/// <summary>The stand-in controls from Raylib's keyboard and SDL's pads. Window thread only.</summary>
+public sealed class RaylibControls(Gamepads? gamepads) : IControlSource
+{
+    public ControlState Read()
+    {
+        bool south = false;
+        float trigger = 0f;
+        gamepads?.Read(out south, out trigger);
+        return new ControlState(
+            DownArrow: Raylib.IsKeyDown(KeyboardKey.Down),
+            Enter: Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter),
+            Alt: Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt),
+            PadSouth: south,
+            PadRightTrigger: trigger);
+    }
+}

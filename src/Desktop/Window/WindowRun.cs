@@ -1,0 +1,110 @@
+using Desktop.Audio;
+using Desktop.Input;
+using Desktop.Rendering;
+using System.Diagnostics;
+using Engine.Core;
+using Raylib_cs;
+
+namespace Desktop.Window;
+
+/// <summary>
+/// One run of a host in the open window: owns the gamepads, the pointer, the window controls, the sound, the
+/// renderer and the frame stats. Each frame is <see cref="Update"/> (window size and frame rate, pads, controls,
+/// then the host's step and the sound unless paused) and <see cref="Draw"/> (the scene, the overlay, a screenshot).
+/// </summary>
+internal sealed class WindowRun : IDisposable
+{
+    private const int DefaultFrameRate = 60;
+
+    private readonly Host _host;
+    private readonly WindowOptions _options;
+    private readonly FrameStats? _stats;
+    private readonly Gamepads _gamepads;
+    private readonly QuickClickInput _pointer;
+    private readonly WindowSound _sound;
+    private readonly SceneRenderer _renderer;
+    private readonly WindowControls _controls;
+    private readonly int _screenshotFrame;
+    private int _frame, _appliedFps, _shots;
+    private long _frameStart, _allocatedBefore, _lastFrameEnd;
+
+    /// <summary>Sets the host's input source, haptics and audio; call with the window open.</summary>
+    public WindowRun(Host host, WindowOptions options, Task<FontLoader.CachedAtlas>? font, FrameStats? stats)
+    {
+        _host = host;
+        _options = options;
+        _stats = stats;
+        _screenshotFrame = Math.Max(1, options.ScreenshotFrame);
+        try
+        {
+            _gamepads = Gamepads.StartAtFirstUpdate(host.Log);
+            _pointer = new QuickClickInput(new RaylibInput(), host.Log);
+            if (!options.KeepInputSource) host.InputSource = new MergedInput(_pointer, new RaylibControls(_gamepads));
+            host.Haptics = new DesktopHaptics(host.Log, _gamepads);
+            _sound = WindowSound.Open(host);
+            _renderer = new SceneRenderer(host.Log, options.CacheFolder, font);
+            _controls = new WindowControls(host, options);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+        _lastFrameEnd = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Set once the run has done what it was asked for (the screenshots), or could not.</summary>
+    public WindowResult? Result { get; private set; }
+
+    /// <summary>The frames run so far, counted from 1.</summary>
+    public int Frame => _frame;
+
+    public void Update()
+    {
+        _frame++;
+        _frameStart = Stopwatch.GetTimestamp();
+        _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        int fps = _host.Time.TargetFrameRate > 0 ? _host.Time.TargetFrameRate : DefaultFrameRate;
+        if (fps != _appliedFps) Raylib.SetTargetFPS(_appliedFps = fps);
+        _host.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+        _host.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+        // SDL starts at the pads' first update: after the first picture, which need not wait for it.
+        if (_frame > 1) _gamepads.Update();
+        _controls.Update(_pointer);
+        if (_controls.IsPaused) return;
+        // A kept input source (scripted, autoplay) does not read the pointer: drop its clicks in play, so they
+        // do not pile up and resume the next pause at once.
+        if (_options.KeepInputSource) _pointer.TakeClicksWhileIdle();
+        _host.Step(Raylib.GetFrameTime());
+        _sound.Update();
+    }
+
+    public void Draw()
+    {
+        bool shoot = _options.ScreenshotPath != null && _frame >= _screenshotFrame;
+        long drawStart = FrameTimings.Now();
+        Raylib.BeginDrawing();
+        _renderer.Draw(_host.Scene, _host.Screen);
+        _controls.DrawOverlay(_host.Screen);
+        bool saved = shoot && Screenshot.Save(_options.ScreenshotFile(++_shots), _host.Log);
+        long work = Stopwatch.GetTimestamp() - _frameStart;
+        // Up to the buffer swap, which also waits for the frame rate.
+        _host.Timings?.Lap(FramePhase.Drawing, drawStart);
+        Raylib.EndDrawing();
+
+        long now = Stopwatch.GetTimestamp();
+        _stats?.Add(_frame, work, now - _lastFrameEnd, GC.GetAllocatedBytesForCurrentThread() - _allocatedBefore, _renderer.Uploads);
+        _lastFrameEnd = now;
+        if (shoot && (!saved || _shots >= _options.ScreenshotCount)) Result = saved ? WindowResult.Closed : WindowResult.Failed;
+    }
+
+    public void Dispose()
+    {
+        // In the reverse order of their making; a part is still null when a later one failed to start.
+        _controls?.Dispose();
+        _renderer?.Dispose();
+        _sound?.Dispose();
+        _pointer?.Dispose();
+        _gamepads?.Dispose();
+    }
+}

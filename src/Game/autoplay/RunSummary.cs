@@ -1,0 +1,25 @@
+using Engine.Core;
+using Managers;
+using States;
+
+namespace Autoplay;
+
+/// <summary>A one-line account of a game scene's progress, for logs and soak runs.</summary>
+public static class RunSummary
+{
+    /// <summary>Like <c>level=2 score=37 best=37 state=Menu</c>; a part the scene lacks reads "-".</summary>
+    public static string Describe(Scene scene)
+    {
+        var levels = First<LevelsManager>(scene);
+        var score = First<ScoreManager>(scene);
+        var state = First<GameStatesManager>(scene)?.TopState;
+        return $"level={levels?.Level.ToString() ?? "-"} score={score?.Score.ToString() ?? "-"} " +
+               $"best={score?.BestScore.ToString() ?? "-"} state={state?.GetName().ToString() ?? "-"}";
+    }
+
+    private static T? First<T>(Scene scene) where T : class
+    {
+        var all = scene.FindAll<T>(includeInactive: true);
+        return all.Count > 0 ? all[0] : null;
+    }
+}
