@@ -11,8 +11,8 @@ namespace Sound;
 /// Sounds the game's events through the host's audio: each cut (rising in pitch within a quick series), fever's
 /// start and its loop while it lasts, crashes and shattering propellers, the game-over panel, entering the finish,
 /// the level-complete jingle and every button click. It only listens: nothing here feeds back into the game.
-/// The M key mutes and unmutes, saved in the settings store as "Muted" ("1" muted); every sound is scaled by
-/// the master and effects volumes of the player's options, applied as soon as they change. Created after the state
+/// The M key mutes and unmutes, saved in the settings store as "Muted" ("1" muted); the player's master, effects
+/// and music volumes set the audio's bus volumes, at start and as soon as they change. Created after the state
 /// manager, so it sees each frame's state changes in the same frame.
 /// </summary>
 public sealed class GameSounds : Behaviour
@@ -36,7 +36,6 @@ public sealed class GameSounds : Behaviour
     private GameRandom _random = null!;
     private Action _click = null!;
     private Action<PlayerOption> _optionChanged = null!;
-    private float _loopGain;
     private State? _lastTop;
     private bool _gameOverShown;
     private bool _feverOn;
@@ -46,9 +45,6 @@ public sealed class GameSounds : Behaviour
 
     public GameSoundClips Clips => GameSoundClips.Shared;
     public bool Muted => Options.Get(PlayerOptions.Muted);
-
-    /// <summary>What every sound's volume is multiplied by: master times effects, 0 when muted.</summary>
-    public float Gain => Muted ? 0f : Options.Fraction(PlayerOptions.MasterVolume) * Options.Fraction(PlayerOptions.EffectsVolume);
 
     private PlayerOptions Options => SceneObject.Scene.Host.Options;
     /// <summary>Steps above the base pitch of the latest cut.</summary>
@@ -63,6 +59,7 @@ public sealed class GameSounds : Behaviour
         _random = new GameRandom(JitterSeed);
         _optionChanged = OnOptionChanged;
         Options.Changed += _optionChanged;
+        ApplyVolumes();
         ScrewController.OnPieceCut += OnPieceCut;
         ScrewController.OnCrashed += OnCrashed;
         ScrewController.OnStop += OnStop;
@@ -96,7 +93,16 @@ public sealed class GameSounds : Behaviour
     {
         if (option == PlayerOptions.Muted)
             SceneObject.Scene.Host.Log.Info(Muted ? "sound off (M to turn it on)" : "sound on");
+        ApplyVolumes();
         UpdateLoop();
+    }
+
+    private void ApplyVolumes()
+    {
+        var options = Options;
+        Audio.SetBusVolume(AudioBus.Master, Muted ? 0f : options.Fraction(PlayerOptions.MasterVolume));
+        Audio.SetBusVolume(AudioBus.Effects, options.Fraction(PlayerOptions.EffectsVolume));
+        Audio.SetBusVolume(AudioBus.Music, options.Fraction(PlayerOptions.MusicVolume));
     }
 
     private void OnPieceCut(Segment? left, Segment? right, int count)
@@ -155,19 +161,15 @@ public sealed class GameSounds : Behaviour
 
     private void UpdateLoop()
     {
-        float gain = Gain;
-        bool loop = _feverOn && gain > 0f;
-        if (loop == _looping && (!loop || gain == _loopGain)) return;
-        // A loop's volume is set when it starts: a volume change restarts it at the new one.
-        if (_looping) Audio.StopLoop(Clips.FeverLoop);
+        bool loop = _feverOn && !Muted;
+        if (loop == _looping) return;
         _looping = loop;
-        _loopGain = gain;
-        if (loop) Audio.StartLoop(Clips.FeverLoop, feverLoopVolume * gain);
+        if (loop) Audio.StartLoop(Clips.FeverLoop, feverLoopVolume);
+        else Audio.StopLoop(Clips.FeverLoop);
     }
 
     private void Play(SoundClip clip, float pitch, float volume)
     {
-        float gain = Gain;
-        if (gain > 0f) Audio.Play(clip, pitch, volume * gain);
+        if (!Muted) Audio.Play(clip, pitch, volume);
     }
 }
