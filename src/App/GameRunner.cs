@@ -32,6 +32,7 @@ public static class GameRunner
             var folder = DataFolder.Resolve(AppName, options.DataDir);
             // Synthesised on another core while the settings are read and the scene is built.
             Sound.GameSoundClips.MakeAhead();
+            Sound.MusicClips.MakeAhead();
             // Drawn on another core while the scene is built.
             var icon = window == null ? null : Task.Run(() => new WindowIcon(Icons.GameIcon.WindowSize, Icons.GameIcon.RenderRgba(Icons.GameIcon.WindowSize)));
             try

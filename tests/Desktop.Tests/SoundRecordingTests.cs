@@ -14,6 +14,10 @@ public class SoundRecordingTests(ITestOutputHelper output)
     private const double Window = 0.1;
     // Loud enough to be a played sound, far above the silence of an idle sink (exact zeros).
     private const int Audible = 200;
+    // Music left alone in the menu must stay at least this loud (of 32,767).
+    private const int MusicAudible = 300;
+    // Eleven and a half seconds at the frame cap: the fade in and eight seconds of music, with time to spare.
+    private const int MenuFrames = 690;
 
     [SkippableFact]
     public void Cut_frames_are_heard_within_100_ms_and_a_muted_game_is_silent()
@@ -69,11 +73,43 @@ public class SoundRecordingTests(ITestOutputHelper output)
         Assert.True(mutedPeak < Audible, $"muted, yet the sink heard a peak of {mutedPeak}");
     }
 
-    /// <summary>Plays one run; the monotonic clock time of each of its cut frames, and of the start of its last frame.</summary>
-    private static List<long> Play(string display, PulseAudioServer pulse, bool mute, out long lastFrame)
+    [SkippableFact]
+    public void Music_plays_on_in_an_idle_menu_below_full_scale_and_a_muted_menu_is_silent()
     {
-        var args = new List<string> { Path.Combine(AppContext.BaseDirectory, "WindowProbe.dll"), "--sound", "--frames", Frames.ToString() };
+        using var display = VirtualDisplay.TryStart(out var reason);
+        Skip.If(display == null, "sound test skipped: " + reason);
+        using var pulse = PulseAudioServer.TryStart(out reason);
+        Skip.If(pulse == null, "sound test skipped: " + reason);
+
+        using var recording = new MonitorRecording(pulse);
+        Assert.True(recording.WaitStarted(TimeSpan.FromSeconds(30)),
+            $"parec delivered no samples within 30 s ({recording.Diagnosis()}; {pulse.Diagnosis()})");
+        int from = recording.SampleCount;
+        Play(display.Name, pulse, mute: false, out _, MenuFrames, "--music", "--idle");
+        Thread.Sleep(500);
+        int mutedFrom = recording.SampleCount;
+        Play(display.Name, pulse, mute: true, out _, MenuFrames / 4, "--music", "--idle");
+        Thread.Sleep(500);
+        var samples = recording.Stop();
+
+        // From its first sound, after the fade in: every second of eight is heard, none of it clipped.
+        int onset = from + Onset(samples, from, mutedFrom);
+        int second = MonitorRecording.Rate, start = onset + second * 3 / 2;
+        var peaks = new List<int>();
+        for (int k = 0; k < 8; k++) peaks.Add(Peak(samples, start + k * second, start + (k + 1) * second));
+        output.WriteLine($"music onset {(onset - from) / (double)second:F1} s into the run; peaks per second {string.Join(", ", peaks)}");
+        Assert.True(start + 8 * second <= mutedFrom, "the recording of the menu is shorter than 8 s of music");
+        Assert.All(peaks, p => Assert.InRange(p, MusicAudible, short.MaxValue - 1));
+        int mutedPeak = Peak(samples, mutedFrom, samples.Length);
+        Assert.True(mutedPeak < Audible, $"muted, yet the sink heard a peak of {mutedPeak}");
+    }
+
+    /// <summary>Plays one run; the monotonic clock time of each of its cut frames, and of the start of its last frame.</summary>
+    private static List<long> Play(string display, PulseAudioServer pulse, bool mute, out long lastFrame, int frames = Frames, params string[] more)
+    {
+        var args = new List<string> { Path.Combine(AppContext.BaseDirectory, "WindowProbe.dll"), "--sound", "--frames", frames.ToString() };
         if (mute) args.Add("--mute");
+        args.AddRange(more);
         var start = pulse.Client(TestSupport.ChildProcess.DotnetHost(), [.. args]);
         start.Environment["DISPLAY"] = display;
         start.Environment.Remove("WAYLAND_DISPLAY");

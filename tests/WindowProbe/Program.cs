@@ -7,11 +7,12 @@ using WindowProbe;
 //   WindowProbe --screenshot FILE [--frame N] [--size WxH]   draws the window demo scene and saves frame N
 //   WindowProbe --bench [--heavy] [--frames N] [--fps N] [--size WxH]  draws the benchmark scene and prints timings
 //     (--fps 0 runs as fast as it can; --scene NAME measures a catalogue scene instead, the game played by the autoplayer)
-//   WindowProbe --sound [--mute] [--frames N]   plays the game with the autoplayer and sound, printing the time of each cut
+//   WindowProbe --sound [--mute] [--music] [--idle] [--frames N]   plays the game with the autoplayer and sound, printing the
+//     time of each cut (--music keeps the music on, --idle leaves the game on its menu with nobody playing)
 // Like the game, it caps the software renderer's threads first.
 SoftwareRenderer.CapThreads();
 string? screenshot = null, sceneName = null;
-bool bench = false, heavy = false, sound = false, mute = false;
+bool bench = false, heavy = false, sound = false, mute = false, music = false, idle = false;
 int frame = 10, frames = 600, fps = 60, width = 540, height = 960;
 for (int i = 0; i < args.Length; i++)
 {
@@ -23,6 +24,8 @@ for (int i = 0; i < args.Length; i++)
         case "--heavy": heavy = true; break;
         case "--sound": sound = true; break;
         case "--mute": mute = true; break;
+        case "--music": music = true; break;
+        case "--idle": idle = true; break;
         case "--scene": sceneName = args[++i]; break;
         case "--frames": frames = int.Parse(args[++i]); break;
         case "--fps": fps = int.Parse(args[++i]); break;
@@ -45,7 +48,8 @@ if (window == null)
 // Made on another core while the scene is built, as the game does at start; left to the first cut, making them
 // would fall inside the measured frames.
 Sound.GameSoundClips.MakeAhead();
-if (sound) return ExitCode(WindowProbe.SoundRun.Run(window, frames, mute, width, height));
+Sound.MusicClips.MakeAhead();
+if (sound) return ExitCode(WindowProbe.SoundRun.Run(window, frames, mute, music, idle, width, height));
 
 IInputSource? autoplay = sceneName == "game" ? new Autoplay.AutoPlayer(1) : null;
 using var host = new Host(new HostOptions { Seed = 1, Input = autoplay, ScreenWidth = width, ScreenHeight = height });

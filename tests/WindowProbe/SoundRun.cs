@@ -9,13 +9,17 @@ namespace WindowProbe;
 /// the monotonic clock time of every cut frame ("cut TICKS", ticks of <see cref="Stopwatch"/>, which is the system's
 /// monotonic clock and so comparable with the test's own readings), and the start of the last frame ("last TICKS"):
 /// the game's sound stops soon after, when the window closes, so a sound started just before it is cut off.
+/// The music is turned down to nothing unless asked for, so that the cuts are heard alone; with <c>idle</c> nobody
+/// plays and the game stays on its menu.
 /// </summary>
 internal static class SoundRun
 {
-    public static WindowResult Run(GameWindow window, int frames, bool mute, int width, int height)
+    public static WindowResult Run(GameWindow window, int frames, bool mute, bool music, bool idle, int width, int height)
     {
-        using var host = new Host(new HostOptions { Seed = 1, Input = new Autoplay.AutoPlayer(1), ScreenWidth = width, ScreenHeight = height });
+        IInputSource input = idle ? new ScriptedInput() : new Autoplay.AutoPlayer(1);
+        using var host = new Host(new HostOptions { Seed = 1, Input = input, ScreenWidth = width, ScreenHeight = height });
         if (mute) host.Settings.SetString(Sound.GameSounds.MutedKey, "1");
+        if (!music) host.Settings.SetString(Sound.GameMusic.VolumeKey, "0");
         host.LoadScene(Scenes.GameScene.Build, "game");
         var clock = new SceneObject(host.Scene!, "FrameClock").AddComponent<FrameClock>();
         var cuts = new List<long>(1024);

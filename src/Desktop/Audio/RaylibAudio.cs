@@ -8,15 +8,16 @@ namespace Desktop.Audio;
 /// <summary>
 /// Sound through Raylib's own audio. Each clip is uploaded on its first use as one Raylib sound plus aliases, one
 /// per voice; a play takes a voice that is free, or else the one started longest ago, so a burst of one sound never
-/// stacks beyond its voices. Loops are restarted by <see cref="Update"/> when they end. Master volume stays below
-/// full so that several sounds at once do not clip. Window thread only; nothing is allocated per play once a clip
-/// is loaded.
+/// stacks beyond its voices. Loops are mixed into one stream of their own (<see cref="LoopMixer"/>, filled by
+/// <see cref="Update"/>), so they join seamlessly and stay in step. Master volume stays below full so that several
+/// sounds at once do not clip. Window thread only; nothing is allocated per play once a clip is loaded.
 /// </summary>
 public sealed class RaylibAudio : IAudio, IDisposable
 {
     private const float MasterVolume = 0.8f;
     private readonly Dictionary<SoundClip, Voices> _clips = new();
-    private readonly List<Voices> _loops = new();
+    private readonly Dictionary<SoundClip, float> _loopVolumes = new();
+    private readonly LoopMixer _loops = new();
 
     private RaylibAudio() { }
 
@@ -46,7 +47,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
     public void SetBusVolume(AudioBus bus, float volume)
     {
         Buses[bus] = volume;
-        for (int i = 0; i < _loops.Count; i++) ApplyLoopVolume(_loops[i]);
+        foreach (var (clip, own) in _loopVolumes) _loops.SetVolume(clip, Buses.Applied(clip.Bus, own));
     }
 
     public void Play(SoundClip clip, float pitch, float volume)
@@ -60,48 +61,33 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
     public void StartLoop(SoundClip clip, float volume)
     {
-        var voices = Load(clip);
-        if (voices.Looping) return;
-        voices.Looping = true;
-        _loops.Add(voices);
-        voices.LoopVolume = volume;
-        Raylib.SetSoundPitch(voices.First, 1f);
-        ApplyLoopVolume(voices);
-        Raylib.PlaySound(voices.First);
+        if (!_loopVolumes.TryAdd(clip, volume)) return;
+        _loops.Start(clip, Buses.Applied(clip.Bus, volume));
     }
 
     public void SetLoopVolume(SoundClip clip, float volume)
     {
-        if (!_clips.TryGetValue(clip, out var voices) || !voices.Looping) return;
-        voices.LoopVolume = volume;
-        ApplyLoopVolume(voices);
+        if (!_loopVolumes.ContainsKey(clip)) return;
+        _loopVolumes[clip] = volume;
+        _loops.SetVolume(clip, Buses.Applied(clip.Bus, volume));
     }
 
     public void StopLoop(SoundClip clip)
     {
-        if (!_clips.TryGetValue(clip, out var voices) || !voices.Looping) return;
-        voices.Looping = false;
-        _loops.Remove(voices);
-        Raylib.StopSound(voices.First);
+        if (_loopVolumes.Remove(clip)) _loops.Stop(clip);
     }
 
-    /// <summary>Once per frame: starts each loop again that has played to its end.</summary>
-    public void Update()
-    {
-        for (int i = 0; i < _loops.Count; i++)
-            if (!Raylib.IsSoundPlaying(_loops[i].First)) Raylib.PlaySound(_loops[i].First);
-    }
+    /// <summary>Once per frame: mixes the loops' next blocks.</summary>
+    public void Update() => _loops.Pump();
 
     public void Dispose()
     {
         foreach (var voices in _clips.Values) voices.Unload();
         _clips.Clear();
-        _loops.Clear();
+        _loopVolumes.Clear();
+        _loops.Dispose();
         Raylib.CloseAudioDevice();
     }
-
-    private void ApplyLoopVolume(Voices voices) =>
-        Raylib.SetSoundVolume(voices.First, Buses.Applied(voices.Clip.Bus, voices.LoopVolume));
 
     private Voices Load(SoundClip clip)
     {
@@ -121,17 +107,12 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
         public Voices(SoundClip clip)
         {
-            Clip = clip;
             var first = Upload(clip);
             _sounds = new Sound[clip.Voices];
             _sounds[0] = first;
             for (int i = 1; i < _sounds.Length; i++) _sounds[i] = Raylib.LoadSoundAlias(first);
         }
 
-        public SoundClip Clip { get; }
-        public Sound First => _sounds[0];
-        public bool Looping { get; set; }
-        public float LoopVolume { get; set; }
 
         /// <summary>A free voice, or the one whose turn it is (the longest playing).</summary>
         public Sound Take()

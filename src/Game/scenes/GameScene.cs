@@ -75,6 +75,10 @@ public static class GameScene
         sounds.statesManager = states;
         sounds.gameOverPanel = hud.GameOverPanel.SceneObject;
         sounds.buttons = [hud.StartButton, hud.CompleteMenuButton, hud.GameOverMenuButton, hud.SettingsButton];
+        var music = sounds.SceneObject.AddComponent<GameMusic>();
+        music.sounds = sounds;
+        music.feverController = fever;
+        music.statesManager = states;
     }
 
     private static void AddAnalytics(Scene scene)

@@ -33,11 +33,15 @@ public sealed class GameSoundClips
         .Noise(0f, 0.5f, 0.2f, 0.3f)
         .Build("fever-start", voices: 1, peak: 0.4f);
 
-    // Two detuned tones beating slowly: a soft hum that joins itself when looped.
-    public SoundClip FeverLoop { get; } = new SoundSynth(1f)
-        .Tone(0f, 1f, 110f, 110f, 0.6f, Waveform.Triangle, held: true)
-        .Tone(0f, 1f, 111f, 111f, 0.4f, Waveform.Sine, held: true)
-        .Build("fever-loop", voices: 1, peak: 0.3f);
+    // A bright chord whose pairs of tones, 4 Hz apart, beat four times a second over a low hum: a shimmer that
+    // stands out over the cuts, one second long and seamless when looped.
+    public SoundClip FeverLoop { get; } = new LoopSynth(120f, 2)
+        .Drone(110f, 0.35f, Waveform.Triangle)
+        .Drone(440f, 0.35f, Waveform.Triangle)
+        .Drone(444f, 0.35f, Waveform.Triangle)
+        .Drone(660f, 0.25f)
+        .Drone(664f, 0.25f)
+        .Build("fever-loop", peak: 0.32f, AudioBus.Effects);
 
     public SoundClip Crash { get; } = new SoundSynth(0.4f)
         .Noise(0f, 0.4f, 1f, 0.12f)
@@ -56,9 +60,15 @@ public sealed class GameSoundClips
         .Tone(0.5f, 0.4f, 262f, 220f, 0.6f, Waveform.Triangle)
         .Build("game-over", voices: 1, peak: 0.45f);
 
-    public SoundClip FinishPot { get; } = new SoundSynth(0.5f)
-        .Noise(0f, 0.35f, 0.4f, 0.25f)
-        .Tone(0f, 0.5f, 660f, 990f, 0.6f)
+    // Bells up a major chord and a high sparkle: pure tones, nothing like the crash's noisy thud.
+    public SoundClip FinishPot { get; } = new SoundSynth(0.9f)
+        .Tone(0f, 0.5f, 784f, 784f, 0.5f)
+        .Tone(0f, 0.5f, 1568f, 1568f, 0.15f)
+        .Tone(0.08f, 0.5f, 988f, 988f, 0.5f)
+        .Tone(0.16f, 0.5f, 1175f, 1175f, 0.5f)
+        .Tone(0.24f, 0.66f, 1568f, 1568f, 0.55f)
+        .Tone(0.24f, 0.66f, 3136f, 3136f, 0.12f)
+        .Tone(0.3f, 0.4f, 2349f, 2637f, 0.12f, Waveform.Triangle)
         .Build("finish-pot", voices: 1, peak: 0.4f);
 
     // An arpeggio up a major chord, the last note held a little longer.

@@ -9,7 +9,8 @@ namespace Sound;
 
 /// <summary>
 /// Sounds the game's events through the host's audio: each cut (rising in pitch within a quick series), fever's
-/// start and its loop while it lasts, crashes and shattering propellers, the game-over panel, entering the finish,
+/// start and its loop while it lasts, crashes and shattering propellers (not after the finish: the level is won by
+/// then), the game-over panel, entering the finish,
 /// the level-complete jingle and every button click. It only listens: nothing here feeds back into the game.
 /// The M key mutes and unmutes, saved in the settings store as "Muted" ("1" muted); the player's master, effects
 /// and music volumes set the audio's bus volumes, at start and as soon as they change. Created after the state
@@ -30,7 +31,7 @@ public sealed class GameSounds : Behaviour
     public float semitonesPerCut = 1f;
     public int maxSeriesSteps = 9;
     public float cutVolume = 0.8f;
-    public float feverLoopVolume = 0.35f;
+    public float feverLoopVolume = 0.6f;
 
     private CutSeries _series = null!;
     private GameRandom _random = null!;
@@ -114,6 +115,8 @@ public sealed class GameSounds : Behaviour
 
     private void OnCrashed(Transform propeller, Vector3 point)
     {
+        // A blade that breaks on the way down after the finish is no failure: the finish's bells are left alone.
+        if (statesManager.TopState?.GetName() == State.Complete) return;
         // One crash per frame however many propellers break; each of them shatters.
         if (_crashFrame != Time.FrameCount)
         {

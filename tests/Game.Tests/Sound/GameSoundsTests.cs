@@ -126,9 +126,11 @@ public class GameSoundsTests
         game.Host.InputSource = new AutoPlayer(seed: 3);
         var clips = Sounds(game).Clips;
         var panelFrames = new List<int>();
+        var finishFrames = new HashSet<int>();
         bool shown = false;
         game.StepUntil(() =>
         {
+            if (game.Top == State.Complete) finishFrames.Add(game.Host.Time.FrameCount);
             bool now = game.CompletePanel.SceneObject.ActiveSelf;
             if (now && !shown) panelFrames.Add(game.Host.Time.FrameCount);
             shown = now;
@@ -137,6 +139,8 @@ public class GameSoundsTests
 
         Assert.Equal(panelFrames, Plays(game, clips.Complete.Name).Select(p => p.Frame));
         Assert.Equal(2, Plays(game, clips.FinishPot.Name).Count);
+        // Blades break on the way down after the finish, but a won level must not sound like a crash.
+        Assert.DoesNotContain(Audio(game).Played, p => (p.Sound == clips.Crash.Name || p.Sound == clips.Shatter.Name) && finishFrames.Contains(p.Frame));
     }
 
     [Fact]

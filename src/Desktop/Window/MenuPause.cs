@@ -1,0 +1,56 @@
+using System.Numerics;
+using Desktop.Input;
+using Engine.Core;
+using Engine.UI;
+using Engine.UI.Menus;
+using Raylib_cs;
+
+namespace Desktop.Window;
+
+/// <summary>
+/// Pausing where the scene gives a pause menu: P, Escape, a pad's Start, losing the focus or minimising opens it;
+/// inside, the keys, pads and pointer drive the menus (Escape or B goes back, P or Start closes them all). The game
+/// is paused while any menu is open, also one the game opened itself (the title's Settings). Window thread only.
+/// </summary>
+internal sealed class MenuPause(Host host, Gamepads? gamepads)
+{
+    private readonly MenuControls _keys = new(gamepads);
+    private bool _seenFocus, _focused, _minimized;
+    private Vector2 _lastPointer;
+
+    public bool IsPaused => host.Menus.IsOpen;
+
+    /// <summary>Once a frame before the step; <paramref name="clicksMissed"/> counts clicks the window library missed.</summary>
+    public void Update(int clicksMissed)
+    {
+        var menus = host.Menus;
+        _keys.Read(Raylib.GetFrameTime());
+        bool focused = Raylib.IsWindowFocused(), minimized = Raylib.IsWindowMinimized();
+        bool lostFocus = _seenFocus && _focused && !focused, minimizedNow = minimized && !_minimized;
+        if (focused) _seenFocus = true;
+        (_focused, _minimized) = (focused, minimized);
+
+        if (!menus.IsOpen)
+        {
+            if (_keys.PausePressed || _keys.EscapePressed || lostFocus || minimizedNow) menus.Open(menus.PauseMenu!);
+            return;
+        }
+        if (_keys.PausePressed) menus.CloseAll();
+        else if (_keys.EscapePressed) menus.Handle(MenuCommand.Back);
+        for (var command = _keys.Next(); command != MenuCommand.None && menus.IsOpen; command = _keys.Next()) menus.Handle(command);
+        if (menus.IsOpen) Pointer(menus, clicksMissed > 0);
+    }
+
+    private void Pointer(MenuStack menus, bool missedClick)
+    {
+        int width = Math.Max(1, Raylib.GetScreenWidth()), height = Math.Max(1, Raylib.GetScreenHeight());
+        var mouse = Raylib.GetMousePosition();
+        var point = Canvas.ScreenToCanvas(new Vector2(mouse.X, height - mouse.Y), width, height);
+        bool moved = point != _lastPointer;
+        _lastPointer = point;
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left), released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        // A click within one poll is a press and its release in this frame, where the library saw neither.
+        if (missedClick && !pressed && !released && !Raylib.IsMouseButtonDown(MouseButton.Left)) pressed = released = true;
+        menus.Pointer(point, Canvas.SizeFor(width, height), moved, pressed, released);
+    }
+}
