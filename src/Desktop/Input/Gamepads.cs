@@ -108,6 +108,27 @@ public sealed unsafe class Gamepads : IDisposable
         }
     }
 
+    /// <summary>What any pad holds of the buttons that drive the menus (the left stick past half way counts as its d-pad).</summary>
+    public PadMenuButtons ReadMenuButtons()
+    {
+        var held = new PadMenuButtons();
+        for (int i = 0; i < _pads.Count; i++)
+        {
+            var pad = Pad(i);
+            float x = SDL_GetGamepadAxis(pad, SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTX) / 32767f;
+            float y = SDL_GetGamepadAxis(pad, SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTY) / 32767f;
+            held = new PadMenuButtons(
+                held.Up || y < -0.5f || SDL_GetGamepadButton(pad, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_UP),
+                held.Down || y > 0.5f || SDL_GetGamepadButton(pad, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_DOWN),
+                held.Left || x < -0.5f || SDL_GetGamepadButton(pad, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_LEFT),
+                held.Right || x > 0.5f || SDL_GetGamepadButton(pad, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_RIGHT),
+                held.South || SDL_GetGamepadButton(pad, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH),
+                held.East || SDL_GetGamepadButton(pad, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_EAST),
+                held.Start || SDL_GetGamepadButton(pad, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_START));
+        }
+        return held;
+    }
+
     private SDL_Gamepad* Pad(int index) => (SDL_Gamepad*)_pads[index].Pad;
 
     private void Open(SDL_JoystickID id)
@@ -150,3 +171,7 @@ public sealed unsafe class Gamepads : IDisposable
         SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD);
     }
 }
+
+/// <summary>The pad buttons that drive the menus, as held this frame by any pad.</summary>
+public readonly record struct PadMenuButtons(bool Up = false, bool Down = false, bool Left = false, bool Right = false,
+    bool South = false, bool East = false, bool Start = false);

@@ -1,59 +1,79 @@
-using Engine.UI.Menus;
 using Raylib_cs;
 
 namespace Desktop.Input;
 
+/// <summary>What a key or pad button means to the menus.</summary>
+internal enum MenuKey { Up, Down, Left, Right, Press, Back, Escape, Pause }
+
 /// <summary>
-/// The keys and pad buttons that drive the menus, read once a frame as edges: arrows and the d-pad or left stick
-/// move (held keys repeat), Enter or A presses, Escape, Backspace or B goes back; P, Escape and a pad's Start
-/// are the pause key (Escape opens the pause menu in play, and goes back inside it). Window thread only.
+/// The keys and pad buttons that drive the menus, read once a frame in the order they were pressed: arrows and the
+/// d-pad or left stick move (held ones repeat), Enter, Space or A press, Backspace or B go back, Escape goes back
+/// or opens the pause menu in play, P or a pad's Start pauses and resumes. Window thread only.
 /// </summary>
 internal sealed class MenuControls(Gamepads? gamepads)
 {
     private const float RepeatDelay = 0.4f, RepeatEvery = 0.12f;
+    private static readonly KeyboardKey[] Arrows = [KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Right];
+    private readonly List<MenuKey> _keys = new(32);
     private PadMenuButtons _padHeld;
     private float _padHeldFor;
+    private int _next;
 
-    /// <summary>P or a pad's Start went down this frame.</summary>
-    public bool PausePressed { get; private set; }
-
-    /// <summary>Escape went down this frame.</summary>
-    public bool EscapePressed { get; private set; }
-
-    /// <summary>Reads this frame; <see cref="Next"/> then hands out its commands.</summary>
+    /// <summary>Reads this frame; <see cref="TryNext"/> then hands out its keys in order.</summary>
     public void Read(float frameTime)
+    {
+        _keys.Clear();
+        _next = 0;
+        // Raylib's queue keeps a press whose release came in the same poll (a quick tap, which the key state alone
+        // misses), in order; read every frame, so no stale press waits in it.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        for (int key = Raylib.GetKeyPressed(); key != 0 && _keys.Count < 16; key = Raylib.GetKeyPressed())
+            if (Meaning((KeyboardKey)key, alt) is { } meaning) _keys.Add(meaning);
+        for (int i = 0; i < Arrows.Length; i++)
+            if (Raylib.IsKeyPressedRepeat(Arrows[i])) _keys.Add((MenuKey)i);
+        ReadPads(frameTime);
+    }
+
+    public bool TryNext(out MenuKey key)
+    {
+        bool any = _next < _keys.Count;
+        key = any ? _keys[_next++] : default;
+        return any;
+    }
+
+    private void ReadPads(float frameTime)
     {
         var pad = gamepads?.ReadMenuButtons() ?? default;
         _padHeldFor = pad == _padHeld ? _padHeldFor + frameTime : 0f;
         bool repeat = _padHeldFor >= RepeatDelay && (_padHeldFor - RepeatDelay) % RepeatEvery < frameTime;
         var was = _padHeld;
         _padHeld = pad;
-        PausePressed = Raylib.IsKeyPressed(KeyboardKey.P) || (pad.Start && !was.Start);
-        EscapePressed = Raylib.IsKeyPressed(KeyboardKey.Escape);
-        _count = 0;
-        Add(MenuCommand.Up, Key(KeyboardKey.Up) || Edge(pad.Up, was.Up, repeat));
-        Add(MenuCommand.Down, Key(KeyboardKey.Down) || Edge(pad.Down, was.Down, repeat));
-        Add(MenuCommand.Left, Key(KeyboardKey.Left) || Edge(pad.Left, was.Left, repeat));
-        Add(MenuCommand.Right, Key(KeyboardKey.Right) || Edge(pad.Right, was.Right, repeat));
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        Add(MenuCommand.Press, (!alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)))
-            || Raylib.IsKeyPressed(KeyboardKey.Space) || (pad.South && !was.South));
-        Add(MenuCommand.Back, Raylib.IsKeyPressed(KeyboardKey.Backspace) || (pad.East && !was.East));
-        _next = 0;
+        Add(MenuKey.Up, pad.Up && (!was.Up || repeat));
+        Add(MenuKey.Down, pad.Down && (!was.Down || repeat));
+        Add(MenuKey.Left, pad.Left && (!was.Left || repeat));
+        Add(MenuKey.Right, pad.Right && (!was.Right || repeat));
+        Add(MenuKey.Press, pad.South && !was.South);
+        Add(MenuKey.Back, pad.East && !was.East);
+        Add(MenuKey.Pause, pad.Start && !was.Start);
     }
 
-    private readonly MenuCommand[] _commands = new MenuCommand[6];
-    private int _count, _next;
-
-    /// <summary>The frame's next command, or <see cref="MenuCommand.None"/> when none is left.</summary>
-    public MenuCommand Next() => _next < _count ? _commands[_next++] : MenuCommand.None;
-
-    private void Add(MenuCommand command, bool happened)
+    private void Add(MenuKey key, bool happened)
     {
-        if (happened) _commands[_count++] = command;
+        if (happened) _keys.Add(key);
     }
 
-    private static bool Key(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
-
-    private static bool Edge(bool held, bool wasHeld, bool repeat) => held && (!wasHeld || repeat);
+    private static MenuKey? Meaning(KeyboardKey key, bool alt) => key switch
+    {
+        KeyboardKey.Up => MenuKey.Up,
+        KeyboardKey.Down => MenuKey.Down,
+        KeyboardKey.Left => MenuKey.Left,
+        KeyboardKey.Right => MenuKey.Right,
+        // Alt+Enter is the fullscreen key.
+        KeyboardKey.Enter or KeyboardKey.KpEnter when !alt => MenuKey.Press,
+        KeyboardKey.Space => MenuKey.Press,
+        KeyboardKey.Backspace => MenuKey.Back,
+        KeyboardKey.Escape => MenuKey.Escape,
+        KeyboardKey.P => MenuKey.Pause,
+        _ => null,
+    };
 }

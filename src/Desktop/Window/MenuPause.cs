@@ -17,6 +17,7 @@ internal sealed class MenuPause(Host host, Gamepads? gamepads)
     private readonly MenuControls _keys = new(gamepads);
     private bool _seenFocus, _focused, _minimized;
     private Vector2 _lastPointer;
+    private bool _pointerKnown;
 
     public bool IsPaused => host.Menus.IsOpen;
 
@@ -32,22 +33,41 @@ internal sealed class MenuPause(Host host, Gamepads? gamepads)
 
         if (!menus.IsOpen)
         {
-            if (_keys.PausePressed || _keys.EscapePressed || lostFocus || minimizedNow) menus.Open(menus.PauseMenu!);
-            return;
+            _pointerKnown = false;
+            if (lostFocus || minimizedNow) menus.Open(menus.PauseMenu!);
         }
-        if (_keys.PausePressed) menus.CloseAll();
-        else if (_keys.EscapePressed) menus.Handle(MenuCommand.Back);
-        for (var command = _keys.Next(); command != MenuCommand.None && menus.IsOpen; command = _keys.Next()) menus.Handle(command);
+        while (_keys.TryNext(out var key))
+        {
+            if (!menus.IsOpen)
+            {
+                // In play only the pause keys count; the arrows and Enter are the game's.
+                if (key is MenuKey.Escape or MenuKey.Pause) menus.Open(menus.PauseMenu!);
+                continue;
+            }
+            if (key == MenuKey.Pause) menus.CloseAll();
+            else menus.Handle(Command(key));
+        }
         if (menus.IsOpen) Pointer(menus, clicksMissed > 0);
     }
+
+    private static MenuCommand Command(MenuKey key) => key switch
+    {
+        MenuKey.Up => MenuCommand.Up,
+        MenuKey.Down => MenuCommand.Down,
+        MenuKey.Left => MenuCommand.Left,
+        MenuKey.Right => MenuCommand.Right,
+        MenuKey.Press => MenuCommand.Press,
+        _ => MenuCommand.Back,
+    };
 
     private void Pointer(MenuStack menus, bool missedClick)
     {
         int width = Math.Max(1, Raylib.GetScreenWidth()), height = Math.Max(1, Raylib.GetScreenHeight());
         var mouse = Raylib.GetMousePosition();
         var point = Canvas.ScreenToCanvas(new Vector2(mouse.X, height - mouse.Y), width, height);
-        bool moved = point != _lastPointer;
-        _lastPointer = point;
+        // Where the pointer rests when a menu opens is no choice: only a move focuses what it hovers.
+        bool moved = _pointerKnown && point != _lastPointer;
+        (_lastPointer, _pointerKnown) = (point, true);
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left), released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         // A click within one poll is a press and its release in this frame, where the library saw neither.
         if (missedClick && !pressed && !released && !Raylib.IsMouseButtonDown(MouseButton.Left)) pressed = released = true;

@@ -12,9 +12,9 @@ public static class SettingsScreen
     public static Menu Build(MenuStack menus, PlayerOptions options)
     {
         var sound = Page(menus, "SOUND",
-            Volume("MASTER VOLUME", options, PlayerOptions.MasterVolume),
-            Volume("EFFECTS VOLUME", options, PlayerOptions.EffectsVolume),
-            Volume("MUSIC VOLUME", options, PlayerOptions.MusicVolume),
+            Volume("MASTER", options, PlayerOptions.MasterVolume),
+            Volume("EFFECTS", options, PlayerOptions.EffectsVolume),
+            Volume("MUSIC", options, PlayerOptions.MusicVolume),
             Switch("MUTE", options, PlayerOptions.Muted));
         var rumble = Page(menus, "RUMBLE",
             Switch("RUMBLE", options, PlayerOptions.Rumble),

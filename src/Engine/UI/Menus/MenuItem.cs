@@ -57,7 +57,7 @@ public sealed class MenuSlider(string label, int min, int max, int step, Func<in
     }
 
     /// <summary>Where the bar begins, as a fraction of the line's width (the label takes the rest).</summary>
-    public const float BarStart = 0.55f;
+    public const float BarStart = 0.42f;
 }
 
 /// <summary>On or off: a press, left or right flips it.</summary>

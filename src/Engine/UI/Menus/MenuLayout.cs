@@ -9,15 +9,16 @@ namespace Engine.UI.Menus;
 /// </summary>
 public readonly struct MenuLayout
 {
-    public const float RowHeight = 118f, RowGap = 18f, TitleHeight = 190f, MessageHeight = 110f, Width = 860f;
-    public const float LabelSize = 58f, TitleSize = 104f, MessageSize = 44f;
+    public const float RowHeight = 118f, RowGap = 18f, TitleHeight = 190f, MessageHeight = 110f, Width = 940f;
+    public const float LabelSize = 54f, TitleSize = 104f, MessageSize = 44f;
 
     public MenuLayout(Menu menu, Vector2 canvasSize, float textScale)
     {
         Scale = textScale;
         Count = menu.Items.Count;
         float width = MathF.Min(Width * textScale, canvasSize.X - 40f);
-        float height = (TitleHeight + Count * (RowHeight + RowGap) + MessageHeight) * textScale;
+        _messageHeight = menu.Message == null ? RowGap * 2f : MessageHeight;
+        float height = (TitleHeight + Count * (RowHeight + RowGap) + _messageHeight) * textScale;
         // Large text on a short window: shrink the whole panel to fit rather than run off the screen.
         float fit = MathF.Min(1f, (canvasSize.Y - 40f) / height);
         Scale *= fit;
@@ -38,7 +39,9 @@ public readonly struct MenuLayout
         return new Rect(Panel.Position.X + 30f * Scale, top - RowHeight * Scale, Panel.Size.X - 60f * Scale, RowHeight * Scale);
     }
 
-    public Rect Message => new(Panel.Position.X, Panel.Position.Y, Panel.Size.X, MessageHeight * Scale);
+    public Rect Message => new(Panel.Position.X, Panel.Position.Y, Panel.Size.X, _messageHeight * Scale);
+
+    private readonly float _messageHeight;
 
     /// <summary>The row under <paramref name="point"/>, or -1.</summary>
     public int RowAt(Vector2 point)

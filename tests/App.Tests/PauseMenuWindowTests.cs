@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using System.Text.Json;
+using TestSupport;
+
+namespace App.Tests;
+
+/// <summary>
+/// The pause menu in a real window, driven by the keyboard with xdotool as a player would: Escape opens it over the
+/// title screen (whose screw sinks and tower turns) and stops it, the arrows and Enter reach a volume, the change is in the settings file at once, and Quit game ends
+/// the process with exit code 0 within a second, everything saved.
+/// </summary>
+public class PauseMenuWindowTests
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+
+    [SkippableFact]
+    public void Escape_opens_the_pause_menu_the_keyboard_changes_a_volume_and_quit_game_exits_saved()
+    {
+        using var screen = XScreen.TryStart(out var reason);
+        Skip.If(screen == null, "pause menu test skipped: " + reason);
+        using var folder = new TempFolder();
+        var settings = Path.Combine(folder.Path, "settings.json");
+        using var game = GameProcess.Start(screen.Name, "--data-dir", folder.Path, "--frames", "10000000", "--no-analytics");
+        try
+        {
+            var window = WindowControlsTests.WaitForWindow(screen, game);
+            Poll(() => WindowControlsTests.Moving(screen, window), "the game to move on screen");
+            // The window is placed after it appears: read where it ended up once the game runs.
+            window = screen.FindWindow("Screwfall")!.Value;
+            Poll(() => WindowControlsTests.Moving(screen, window), "the game to move on screen");
+            var playing = screen.Capture(window);
+
+            screen.HoldUntil(() => game.Seen("paused", 1), Limit, "Escape to open the pause menu", "Escape");
+            var menu = WindowControlsTests.WaitForStill(screen, window);
+            Assert.False(menu.AsSpan().SequenceEqual(playing), "the pause menu did not show");
+            Thread.Sleep(500);
+            Assert.True(menu.AsSpan().SequenceEqual(screen.Capture(window)), "the game moved under the pause menu");
+
+            // On the title Restart level is disabled: one down from Resume is Settings; then its first page (sound) and
+            // that page's first line, the master volume, one step down.
+            Keys(screen, "Down", "Return", "Return", "Left");
+            Poll(() => Saved(settings, "MasterVolume") == "90", "the lowered master volume in the settings file");
+            Assert.False(screen.Capture(window).AsSpan().SequenceEqual(menu), "the settings screen did not show");
+
+            // Back to the pause menu (focus still on Settings), down to Quit game past the disabled Quit to title.
+            Keys(screen, "Escape", "Escape", "Down");
+            var clock = Stopwatch.StartNew();
+            Keys(screen, "Return");
+            int code = game.WaitForExit(Limit);
+            var took = clock.Elapsed;
+            Assert.True(code == 0, $"exit code {code}: {game.Errors}");
+            Assert.True(took < TimeSpan.FromSeconds(1), $"Quit game took {took.TotalMilliseconds:F0} ms");
+            // Written on the way out, as at any close: the window's placement beside the volume.
+            Assert.Equal("90", Saved(settings, "MasterVolume"));
+            Assert.NotNull(Saved(settings, "WindowPlacement"));
+        }
+        catch (Xunit.Sdk.XunitException e)
+        {
+            throw new Xunit.Sdk.XunitException($"{e.Message}\ngame log:\n{game.Errors}");
+        }
+        finally
+        {
+            game.Dispose();
+        }
+    }
+
+    // The game takes keys in the order pressed, however many reach one frame.
+    private static void Keys(XScreen screen, params string[] keys) =>
+        Assert.True(screen.TryXdotool(out var output, ["key", "--delay", "40", .. keys]), "xdotool: " + output);
+
+    private static string? Saved(string path, string key)
+    {
+        if (!File.Exists(path)) return null;
+        var values = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path))!;
+        return values.GetValueOrDefault(key);
+    }
+
+    private static void Poll(Func<bool> condition, string what) => GameProcess.Poll(condition, what, Limit);
+}
