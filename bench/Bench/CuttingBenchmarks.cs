@@ -7,8 +7,9 @@ using MeshSlicing;
 namespace Bench;
 
 /// <summary>
-/// Cutting cost by mesh: the plane cutter with filled caps (both pieces, as a scene cut), the slicing component
-/// with its triangulated caps, and a floor that only classifies every triangle's three corners against the plane.
+/// Cutting cost by mesh: the plane cutter with filled caps (both pieces, as a scene cut), the same with its large
+/// storage dropped after every cut, the slicing component with its triangulated caps, and a floor that only
+/// classifies every triangle's three corners against the plane.
 /// The meshes of <see cref="CutMeshes"/> (spheres, a torus, long cylinders with long cut outlines), cut by one tilted
 /// plane near the centre; the cylinders show how the cap triangulation grows with the outline's length.
 /// </summary>
@@ -84,8 +85,20 @@ public class CuttingBenchmarks
         return _filter.Mesh!;
     }
 
+    /// <summary>
+    /// The same cut with the cutter's large storage let go after it, as every cut of a mesh past the kept size did
+    /// before the storage was kept while large meshes are cut: the cost of buffers grown afresh on each cut.
+    /// </summary>
+    [Benchmark]
+    public Mesh CutterCutWithFillStorageDropped()
+    {
+        var mesh = CutterCutWithFill();
+        Cutter.Workspace.ReleaseLargeStorage();
+        return mesh;
+    }
+
     /// <summary>The slicing component on the same mesh and plane, closed halves with triangulated caps.</summary>
     [Benchmark]
-    public bool MeshSlicerSlice() =>
+    public SliceResult MeshSlicerSlice() =>
         _slicer.Slice(_mesh.Vertices, _mesh.Normals, _mesh.Uv, _triangles, _plane);
 }

@@ -40,8 +40,8 @@ public class FrameBenchmarks
         {
             var root = new SceneObject(scene, "Root" + i);
             var arm = new SceneObject("Arm", root.Transform);
-            new SceneObject("Hand", arm.Transform);
-            new SceneObject("Tip", arm.Transform);
+            _ = new SceneObject("Hand", arm.Transform);
+            _ = new SceneObject("Tip", arm.Transform);
             var spinner = root.AddComponent<Spinner>();
             spinner.speed = 30f + i;
             spinner.withRoutine = WithRoutines && behaviours++ < 200;

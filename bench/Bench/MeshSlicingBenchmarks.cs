@@ -2,6 +2,8 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using MeshSlicing;
 
+namespace Bench;
+
 /// <summary>Slicing a UV sphere by an oblique plane off its centre, at three sizes.</summary>
 [MemoryDiagnoser]
 public class MeshSlicingBenchmarks
@@ -26,7 +28,7 @@ public class MeshSlicingBenchmarks
     }
 
     [Benchmark]
-    public bool SliceSphere() => _slicer.Slice(_positions, _normals, _uv0, _triangles, _plane);
+    public SliceResult SliceSphere() => _slicer.Slice(_positions, _normals, _uv0, _triangles, _plane);
 
     private void BuildSphere(int segments, int rings)
     {

@@ -3,6 +3,8 @@ using BenchmarkDotNet.Attributes;
 using Engine.Core;
 using Engine.Physics;
 
+namespace Bench;
+
 /// <summary>
 /// One physics step of a scene shaped like the game's at its busiest: 1,000 kinematic boxes hanging in two columns,
 /// a kinematic body of four boxes moving up and down between them while it spins (its blades reach into the columns),

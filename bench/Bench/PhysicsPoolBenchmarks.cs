@@ -3,6 +3,8 @@ using BenchmarkDotNet.Attributes;
 using Engine.Core;
 using Engine.Physics;
 
+namespace Bench;
+
 /// <summary>
 /// One physics step of a tower of pooled segments in motion, the way the game cycles them: 40 segments of eight
 /// touching kinematic pieces inside a trigger zone, a turning kinematic screw going up and down through them, and on

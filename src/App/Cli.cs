@@ -5,7 +5,7 @@ namespace App;
 
 /// <summary>
 /// The screwfall command: <c>screwfall [--scene NAME] [--headless --frames N] [--autoplay] [--seed N] [--data-dir DIR]
-/// [--screenshot FILE --screenshot-frame N [--screenshot-count K]] [--size WxH] [--no-analytics] [--mute]</c>.
+/// [--screenshot FILE --screenshot-frame N [--screenshot-count K]] [--size WxH] [--no-analytics] [--mute] [--record FILE] [--replay FILE] [--daily [YYYY-MM-DD]]</c>.
 /// Bad arguments print one line and exit with <see cref="ExitCodes.Usage"/>.
 /// </summary>
 public static class Cli
@@ -26,11 +26,14 @@ public static class Cli
         var noAnalytics = new Option<bool>("--no-analytics") { Description = "Record no analytics events" };
         var mute = new Option<bool>("--mute") { Description = "Turn the sound off (saved, like the M key)" };
         var leak = new Option<float>("--leak") { Description = "Autoplay: chance of spinning into an obstacle (0..1)" };
+        var record = new Option<string?>("--record") { Description = "Record the whole run to this replay file" };
+        var replay = new Option<string?>("--replay") { Description = "Play a replay file back, checking that it plays as recorded" };
+        var daily = new Option<string?>("--daily") { Description = "Play the daily level of today (UTC) or of YYYY-MM-DD", Arity = ArgumentArity.ZeroOrOne };
         var soak = new Option<int?>("--soak") { Description = "Complete N levels headless with the autoplayer, checking after each that nothing leaks (--leak defaults to 0.1)" };
 
         var root = new RootCommand("Screwfall: hold to spin the screw, cut the ropes, dodge the obstacles.")
         {
-            scene, headless, frames, autoplay, seed, dataDir, screenshot, screenshotFrame, screenshotCount, size, noAnalytics, mute, leak, soak,
+            scene, headless, frames, autoplay, seed, dataDir, screenshot, screenshotFrame, screenshotCount, size, noAnalytics, mute, leak, soak, record, replay, daily,
         };
         var setup = new Setup.SetupOptions();
         foreach (var option in setup.All) root.Options.Add(option);
@@ -50,6 +53,18 @@ public static class Cli
             error.WriteLine($"screwfall: --size must look like 540x960, not '{parsed.GetValue(size)}'");
             return ExitCodes.Usage;
         }
+        DateOnly? dailyDate = null;
+        if (parsed.GetResult(daily) != null)
+        {
+            var text = parsed.GetValue(daily);
+            if (string.IsNullOrEmpty(text)) dailyDate = DateOnly.FromDateTime(DateTime.UtcNow);
+            else if (RunRecording.TryParseDate(text, out var day)) dailyDate = day;
+            else
+            {
+                error.WriteLine($"screwfall: --daily takes a date as YYYY-MM-DD, not '{text}'");
+                return ExitCodes.Usage;
+            }
+        }
         var options = new RunOptions
         {
             Scene = parsed.GetValue(scene)!,
@@ -68,6 +83,9 @@ public static class Cli
             Mute = parsed.GetValue(mute),
             LeakChance = Math.Clamp(parsed.GetValue(leak), 0f, 1f),
             SoakLevels = parsed.GetValue(soak),
+            RecordPath = parsed.GetValue(record),
+            ReplayPath = parsed.GetValue(replay),
+            Daily = dailyDate,
         };
         // A soak run loses runs between completed levels unless told otherwise.
         if (options.SoakLevels != null && parsed.GetResult(leak) == null)

@@ -25,5 +25,12 @@ public sealed record RunOptions
     /// <summary>Levels a soak run completes headless with the autoplayer; null for a normal run.</summary>
     public int? SoakLevels { get; init; }
 
+    /// <summary>Writes the whole command's run (every frame) to this replay file at its end.</summary>
+    public string? RecordPath { get; init; }
+    /// <summary>Plays this replay file back instead of a new run.</summary>
+    public string? ReplayPath { get; init; }
+    /// <summary>Starts the daily level of this UTC date at launch.</summary>
+    public DateOnly? Daily { get; init; }
+
     public const int DefaultHeadlessFrames = 3600;
 }

@@ -11,6 +11,8 @@ namespace App;
 internal static class StartupProfile
 {
     public const string FileName = "startup.jitprofile";
+    /// <summary>Far above a real profile (tens of KiB), far below what would slow a start.</summary>
+    public const long MaxBytes = 16 << 20;
 
     // Options that mean no window: headless runs, help, version and the setup commands.
     private static readonly string[] NoWindow =
@@ -20,13 +22,16 @@ internal static class StartupProfile
     /// Starts it before the command line is parsed (the earlier, the further ahead the compiling gets), so whether the
     /// run opens a window and which folder it saves in are read from the raw arguments; a wrong guess costs only a
     /// profile recorded in vain. A folder that does not exist yet is not made for it: the first start saves progress
-    /// and makes it.
+    /// and makes it. The runtime reads and writes the profile itself, so what stands at its name is checked first: a
+    /// link, FIFO, device or oversized file there is removed (never a link's target), and a folder there means no
+    /// profile for this start.
     /// </summary>
     public static void Start(string[] args)
     {
         if (!OpensWindow(args)) return;
         var folder = DataFolder(args);
         if (folder == null || !Directory.Exists(folder)) return;
+        if (!Engine.Data.OwnedFile.ClearForWriter(Path.Combine(folder, FileName), MaxBytes)) return;
         ProfileOptimization.SetProfileRoot(folder);
         ProfileOptimization.StartProfile(FileName);
     }

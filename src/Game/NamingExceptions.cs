@@ -12,3 +12,11 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:MeshTriangle.submeshIndex", Justification = "Name fixed by the game's rules")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:ScoreManager.bestScoreKey", Justification = "Name fixed by the game's rules")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:ScoreUi.addScoreHash", Justification = "Name fixed by the game's rules")]
+
+// Parameters named with a leading underscore, and members that differ from another only in case, as the game's rules
+// name them (the cutting and rope classes).
+[assembly: SuppressMessage("Naming", "CA1707", Scope = "type", Target = "~T:Cutter", Justification = "Parameter names fixed by the game's rules")]
+[assembly: SuppressMessage("Naming", "CA1707", Scope = "type", Target = "~T:GeneratedMesh", Justification = "Parameter names fixed by the game's rules")]
+[assembly: SuppressMessage("Naming", "CA1707", Scope = "type", Target = "~T:MeshTriangle", Justification = "Parameter names fixed by the game's rules")]
+[assembly: SuppressMessage("Naming", "CA1708", Scope = "type", Target = "~T:Slicer", Justification = "drawPlane and DrawPlane are both named by the game's rules")]
+[assembly: SuppressMessage("Naming", "CA1708", Scope = "type", Target = "~T:SegmentsRope", Justification = "segments and Segments are both named by the game's rules")]

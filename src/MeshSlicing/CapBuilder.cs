@@ -20,11 +20,13 @@ internal sealed class CapBuilder
     /// <summary>Adds an in-plane edge of this half, in its triangle's winding direction.</summary>
     public void AddSegment(int from, int to) => _outline.AddSegment(from, to);
 
-    /// <summary>Triangulates the closed outline loops into <paramref name="target"/>; open chains are skipped.</summary>
+    /// <summary>Triangulates the closed outline loops into <paramref name="target"/>; open chains are listed there, uncapped.</summary>
     public void Close(CutPoints points, SliceBuffer target, Vector3 normal, bool mirroredUv, EarClipper clipper)
     {
         ReadOnlySpan<Vector2> planar = points.Planar;
         _outline.Trace(planar);
+        ListOpenChains(points, target);
+        target.BeginCap();
         int sense = _outline.Sense;
         ReadOnlySpan<OutlineLoops.Loop> loops = _outline.Loops;
         if (sense == 0 || loops.IsEmpty)
@@ -52,6 +54,19 @@ internal sealed class CapBuilder
             clipper.Triangulate(_triangles);
             // The clipper's triangles turn counter-clockwise; the cap must turn against the outline.
             Emit(points, target, normal, mirroredUv, reverse: sense > 0);
+        }
+    }
+
+    private void ListOpenChains(CutPoints points, SliceBuffer target)
+    {
+        ReadOnlySpan<int> chainPoints = _outline.ChainPoints;
+        int start = 0;
+        foreach (int end in _outline.ChainEnds)
+        {
+            for (int k = start; k < end; k++)
+                target.AddChainPoint(points.Position(chainPoints[k]));
+            target.EndChain();
+            start = end;
         }
     }
 
@@ -102,9 +117,9 @@ internal sealed class CapBuilder
             int b = CapVertex(_triangles[k + 1], points, target, normal, mirroredUv);
             int c = CapVertex(_triangles[k + 2], points, target, normal, mirroredUv);
             if (reverse)
-                target.AddTriangle(a, c, b);
+                target.AddTriangle(a, c, b, -1);
             else
-                target.AddTriangle(a, b, c);
+                target.AddTriangle(a, b, c, -1);
         }
     }
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+#if NET6_0_OR_GREATER
 using System.Runtime.InteropServices;
+#endif
 
 namespace MeshSlicing;
 
@@ -11,8 +13,8 @@ namespace MeshSlicing;
 internal sealed class CutPoints
 {
     private readonly Dictionary<Cell, int> _ids = [];
-    private readonly List<Vector3> _positions = [];
-    private readonly List<Vector2> _planar = [];
+    private readonly GrowList<Vector3> _positions = new();
+    private readonly GrowList<Vector2> _planar = new();
     private double _inverseCell;
     private Vector3 _u;
     private Vector3 _v;
@@ -22,7 +24,7 @@ internal sealed class CutPoints
     public int Count => _positions.Count;
 
     /// <summary>Coordinates in the plane basis, indexed by point id.</summary>
-    public ReadOnlySpan<Vector2> Planar => CollectionsMarshal.AsSpan(_planar);
+    public ReadOnlySpan<Vector2> Planar => _planar.Span;
 
     public Vector3 Position(int id) => _positions[id];
 
@@ -43,10 +45,17 @@ internal sealed class CutPoints
     public int Add(Vector3 position)
     {
         var cell = new Cell(Quantise(position.X), Quantise(position.Y), Quantise(position.Z));
+#if NET6_0_OR_GREATER
         ref int id = ref CollectionsMarshal.GetValueRefOrAddDefault(_ids, cell, out bool exists);
         if (exists)
             return id;
         id = _positions.Count;
+#else
+        if (_ids.TryGetValue(cell, out int id))
+            return id;
+        id = _positions.Count;
+        _ids.Add(cell, id);
+#endif
         var planar = new Vector2(Vector3.Dot(position, _u), Vector3.Dot(position, _v));
         _positions.Add(position);
         _planar.Add(planar);

@@ -26,7 +26,17 @@ namespace MeshSlicing;
 /// outline, mirrored on the positive cap so both read the same way from outside.</para>
 /// <para>Allocation: buffers grow as needed and are kept, so slicing meshes no larger than before
 /// allocates nothing.</para>
+/// <para>Trust: the result says what happened (<see cref="SliceStatus"/>). Input that is not finite is
+/// refused rather than cut into garbage, and a cut outline that does not close (a surface with holes
+/// where the plane crosses it) is reported with its open chains instead of being capped wrongly.</para>
 /// </remarks>
+/// <example>
+/// <code>
+/// var slicer = new MeshSlicer(1024);
+/// SliceResult result = slicer.Slice(positions, normals, uv0, triangles, new Plane(Vector3.UnitY, 0));
+/// if (result.IsSplit) Use(slicer.PositiveBuffer, slicer.NegativeBuffer);
+/// </code>
+/// </example>
 public sealed class MeshSlicer
 {
     private readonly CapBuilder _positiveCap = new();
@@ -38,17 +48,24 @@ public sealed class MeshSlicer
     /// <summary>Creates an idle slicer whose buffers start with room for <paramref name="initialCapacity"/> vertices.</summary>
     public MeshSlicer(int initialCapacity)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(initialCapacity);
+        if (initialCapacity < 0)
+            throw new ArgumentOutOfRangeException(nameof(initialCapacity), "The capacity must not be negative.");
         PositiveBuffer = new SliceBuffer(initialCapacity);
         NegativeBuffer = new SliceBuffer(initialCapacity);
         _splitter = new TriangleSplitter(PositiveBuffer, NegativeBuffer, _positiveCap, _negativeCap, _points);
     }
 
-    /// <summary>The positive half (signed distance 0 or more) of the last slice that returned true.</summary>
+    /// <summary>The positive half (signed distance 0 or more) of the last slice that split the mesh.</summary>
     public SliceBuffer PositiveBuffer { get; }
 
-    /// <summary>The negative half of the last slice that returned true.</summary>
+    /// <summary>The negative half of the last slice that split the mesh.</summary>
     public SliceBuffer NegativeBuffer { get; }
+
+    /// <summary>
+    /// Whether slices fill <see cref="SliceBuffer.SourceTriangles"/>, the input triangle each output
+    /// triangle came from. Off by default: it costs one more list per half.
+    /// </summary>
+    public bool RecordsSourceTriangles { get; set; }
 
     /// <summary>Position of vertex 0 of the mesh last given to <see cref="Slice"/> (zero if it had no vertices).</summary>
     public Vector3 FirstVertex { get; private set; }
@@ -62,15 +79,13 @@ public sealed class MeshSlicer
     /// <param name="triangles">Triangle indices into the vertex lists, three per triangle.</param>
     /// <param name="plane">The cutting plane; its normal need not be unit length but must not be zero.</param>
     /// <returns>
-    /// True when the mesh was split: both buffers then hold their closed half. False, leaving both
-    /// buffers as they were, when no triangle corner lies off the plane on each side (the plane
-    /// misses the mesh's bounds, only touches it, or the mesh is empty) or the plane is degenerate
-    /// (zero or non-finite normal).
+    /// What happened (see <see cref="SliceStatus"/>). When <see cref="SliceResult.IsSplit"/>, both buffers
+    /// hold their half; otherwise (the plane misses the mesh or the input is refused) both are left as they were.
     /// </returns>
     /// <exception cref="ArgumentException">Normals or uv0 are neither empty nor one per position, or
     /// the index count is not a multiple of three.</exception>
     /// <exception cref="ArgumentOutOfRangeException">A triangle index is outside the vertex lists.</exception>
-    public bool Slice(
+    public SliceResult Slice(
         ReadOnlySpan<Vector3> positions,
         ReadOnlySpan<Vector3> normals,
         ReadOnlySpan<Vector2> uv0,
@@ -78,20 +93,22 @@ public sealed class MeshSlicer
         Plane plane)
     {
         FirstVertex = positions.IsEmpty ? Vector3.Zero : positions[0];
-        Validate(positions.Length, normals.Length, uv0.Length, triangles.Length);
+        Validate(positions.Length, normals, uv0, triangles);
         float normalLengthSquared = plane.Normal.LengthSquared();
         if (!(normalLengthSquared > 0) || !float.IsFinite(normalLengthSquared) || !float.IsFinite(plane.D))
-            return false;
+            return new SliceResult(SliceStatus.InvalidInput);
 
         float normalLength = MathF.Sqrt(normalLengthSquared);
         Vector3 normal = plane.Normal / normalLength;
         var mesh = new MeshView(positions, normals, uv0, triangles);
-        if (!_splitter.Classify(mesh, new Plane(normal, plane.D / normalLength)))
-            return false;
+        SliceStatus status = _splitter.Classify(mesh, new Plane(normal, plane.D / normalLength));
+        if (status != SliceStatus.Ok)
+            return new SliceResult(status);
 
         (Vector3 u, Vector3 v) = PlaneAxes(normal);
         PositiveBuffer.Clear();
         NegativeBuffer.Clear();
+        PositiveBuffer.RecordsSources = NegativeBuffer.RecordsSources = RecordsSourceTriangles;
         _positiveCap.Clear();
         _negativeCap.Clear();
         _points.Reset(_splitter.Tolerance, u, v);
@@ -99,17 +116,21 @@ public sealed class MeshSlicer
         _splitter.Split(mesh);
         _positiveCap.Close(_points, PositiveBuffer, -normal, mirroredUv: true, _clipper);
         _negativeCap.Close(_points, NegativeBuffer, normal, mirroredUv: false, _clipper);
-        return true;
+        bool open = PositiveBuffer.OpenChainCount > 0 || NegativeBuffer.OpenChainCount > 0;
+        return new SliceResult(open ? SliceStatus.InputNotClosed : SliceStatus.Ok);
     }
 
-    private static void Validate(int vertexCount, int normalCount, int uvCount, int indexCount)
+    private static void Validate(int vertexCount, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uv0, ReadOnlySpan<int> triangles)
     {
-        if (normalCount != 0 && normalCount != vertexCount)
-            throw new ArgumentException($"Expected {vertexCount} normals or none, got {normalCount}.", "normals");
-        if (uvCount != 0 && uvCount != vertexCount)
-            throw new ArgumentException($"Expected {vertexCount} texture coordinates or none, got {uvCount}.", "uv0");
-        if (indexCount % 3 != 0)
-            throw new ArgumentException($"Triangle index count {indexCount} is not a multiple of 3.", "triangles");
+        if (normals.Length != 0 && normals.Length != vertexCount)
+            throw new ArgumentException($"Expected {vertexCount} normals or none, got {normals.Length}.", nameof(normals));
+        if (uv0.Length != 0 && uv0.Length != vertexCount)
+            throw new ArgumentException($"Expected {vertexCount} texture coordinates or none, got {uv0.Length}.", nameof(uv0));
+        if (triangles.Length % 3 != 0)
+            throw new ArgumentException($"Triangle index count {triangles.Length} is not a multiple of 3.", nameof(triangles));
+        foreach (int corner in triangles)
+            if ((uint)corner >= (uint)vertexCount)
+                throw new ArgumentOutOfRangeException(nameof(triangles), $"Triangle index {corner} is outside the {vertexCount} vertices.");
     }
 
     /// <summary>Unit axes u, v in the plane with u × v = n, so (u, v) reads unmirrored from the +n side.</summary>

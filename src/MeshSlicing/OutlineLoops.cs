@@ -1,28 +1,37 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 
 namespace MeshSlicing;
 
 /// <summary>
 /// Joins the directed in-plane edges of one half into closed outline loops. Edges met once each way
-/// cancel (they lie between two triangles of the half); chains that do not close are dropped.
+/// cancel (they lie between two triangles of the half); chains that do not close are kept apart, to be
+/// reported and left uncapped.
 /// </summary>
 internal sealed class OutlineLoops
 {
     private readonly List<int> _from = [];
     private readonly List<int> _to = [];
     private readonly Dictionary<long, int> _open = new(PairKey.Comparer);
-    private readonly List<int> _points = [];
-    private readonly List<Loop> _loops = [];
+    private readonly GrowList<int> _points = new();
+    private readonly GrowList<Loop> _loops = new();
     private int[] _outHead = [];
     private int[] _outNext = [];
     private bool[] _used = [];
+    private int[] _balance = [];
+    private readonly GrowList<int> _chainPoints = new();
+    private readonly GrowList<int> _chainEnds = new();
 
     /// <summary>Point ids of all loops, one loop after another.</summary>
-    public ReadOnlySpan<int> Points => CollectionsMarshal.AsSpan(_points);
+    public ReadOnlySpan<int> Points => _points.Span;
 
     /// <summary>The loops found by the last <see cref="Trace"/>: where each starts in <see cref="Points"/>, its length and twice its signed area.</summary>
-    public ReadOnlySpan<Loop> Loops => CollectionsMarshal.AsSpan(_loops);
+    public ReadOnlySpan<Loop> Loops => _loops.Span;
+
+    /// <summary>Point ids of the open chains found by the last <see cref="Trace"/>, one after another.</summary>
+    public ReadOnlySpan<int> ChainPoints => _chainPoints.Span;
+
+    /// <summary>Where each open chain ends in <see cref="ChainPoints"/> (the next one starts there).</summary>
+    public ReadOnlySpan<int> ChainEnds => _chainEnds.Span;
 
     /// <summary>
     /// Sign of the outline's total area: +1 when the outer loops run counter-clockwise in the plane
@@ -56,12 +65,16 @@ internal sealed class OutlineLoops
     {
         _points.Clear();
         _loops.Clear();
+        _chainPoints.Clear();
+        _chainEnds.Clear();
         int segments = _from.Count;
         Grow(ref _outHead, planar.Length);
         Grow(ref _outNext, segments);
         Grow(ref _used, segments);
+        Grow(ref _balance, planar.Length);
         Array.Fill(_outHead, -1, 0, planar.Length);
         Array.Clear(_used, 0, segments);
+        Array.Clear(_balance, 0, planar.Length);
         double total = 0;
         for (int s = 0; s < segments; s++)
         {
@@ -69,10 +82,22 @@ internal sealed class OutlineLoops
                 continue;
             _outNext[s] = _outHead[_from[s]];
             _outHead[_from[s]] = s;
+            _balance[_from[s]]++;
+            _balance[_to[s]]--;
             Vector2 a = planar[_from[s]], b = planar[_to[s]];
             total += (double)a.X * b.Y - (double)b.X * a.Y;
         }
         Sense = Math.Sign(total);
+        // Open chains start where more segments leave a point than arrive: walked from there first,
+        // each comes out whole, and what is left is balanced, so every later walk closes.
+        for (int s = 0; s < segments; s++)
+        {
+            while (_to[s] >= 0 && !_used[s] && _balance[_from[s]] > 0)
+            {
+                _balance[_from[s]]--;
+                TraceLoop(s, planar);
+            }
+        }
         for (int s = 0; s < segments; s++)
         {
             if (_to[s] >= 0 && !_used[s])
@@ -91,19 +116,24 @@ internal sealed class OutlineLoops
             _points.Add(_from[segment]);
             if (_to[segment] == origin)
                 break;
-            segment = TakeOutgoing(segment, planar);
-            if (segment < 0)
+            int next = TakeOutgoing(segment, planar);
+            if (next < 0)
             {
-                // An open chain, from a hole in the input surface: nothing to cap here.
-                _points.RemoveRange(start, _points.Count - start);
+                // An open chain, from a hole in the input surface: kept to report, not capped.
+                for (int k = start; k < _points.Count; k++)
+                    _chainPoints.Add(_points[k]);
+                _chainPoints.Add(_to[segment]);
+                _chainEnds.Add(_chainPoints.Count);
+                _points.Truncate(start);
                 return;
             }
+            segment = next;
         }
         int length = _points.Count - start;
         if (length >= 3)
             _loops.Add(new Loop(start, length, Planar.SignedArea(planar, Points.Slice(start, length))));
         else
-            _points.RemoveRange(start, length);
+            _points.Truncate(start);
     }
 
     /// <summary>

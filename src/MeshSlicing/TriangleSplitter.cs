@@ -1,5 +1,7 @@
 using System.Numerics;
+#if NET6_0_OR_GREATER
 using System.Runtime.InteropServices;
+#endif
 
 namespace MeshSlicing;
 
@@ -23,6 +25,7 @@ internal sealed class TriangleSplitter(
     private readonly Dictionary<long, int> _cutOfEdge = new(PairKey.Comparer);
     private readonly List<Cut> _cuts = [];
     private Vector3 _normal;
+    private int _source;
 
     // Outline points closer than this fraction of the mesh's size are one point, and so are vertices
     // that close to the plane on it; never less than a couple of float steps at the mesh's distance
@@ -34,23 +37,31 @@ internal sealed class TriangleSplitter(
     public float Tolerance { get; private set; }
 
     /// <summary>
-    /// Measures every vertex against the plane (unit normal); true when some triangle corner lies
-    /// beyond the tolerance on each side, i.e. the plane really splits the mesh.
+    /// Measures every vertex against the plane (unit normal): <see cref="SliceStatus.Ok"/> when some
+    /// triangle corner lies beyond the tolerance on each side, i.e. the plane really splits the mesh,
+    /// <see cref="SliceStatus.PlaneMisses"/> when not, <see cref="SliceStatus.InvalidInput"/> when a
+    /// position, normal, texture coordinate or distance is not finite.
     /// </summary>
-    public bool Classify(in MeshView mesh, Plane plane)
+    public SliceStatus Classify(in MeshView mesh, Plane plane)
     {
         int count = mesh.Positions.Length;
         Grow(ref _distance, count);
         _normal = plane.Normal;
         Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        // d - d is 0 for a finite d and NaN otherwise, so one sum tells whether all were finite; a
+        // position that is not finite makes its distance not finite.
+        float finite = 0;
         for (int v = 0; v < count; v++)
         {
             Vector3 p = mesh.Positions[v];
-            _distance[v] = Vector3.Dot(plane.Normal, p) + plane.D;
+            float d = Vector3.Dot(plane.Normal, p) + plane.D;
+            _distance[v] = d;
+            finite += d - d;
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
         }
-        Tolerance = ToleranceFor(min, max);
+        Tolerance = count == 0 ? float.Epsilon : ToleranceFor(min, max);
+        finite += Tolerance - Tolerance + AttributesCheck(mesh);
         for (int v = 0; v < count; v++)
         {
             // Rounding in the caller's transforms must not shave off a sliver-thin half.
@@ -59,15 +70,28 @@ internal sealed class TriangleSplitter(
         }
 
         bool above = false, below = false;
+        // The slicer has checked every index against the vertices.
         foreach (int corner in mesh.Triangles)
         {
-            if ((uint)corner >= (uint)count)
-                throw new ArgumentOutOfRangeException("triangles", $"Triangle index {corner} is outside the {count} vertices.");
             float d = _distance[corner];
             above |= d > 0;
             below |= d < 0;
         }
-        return above && below;
+        if (finite != 0)
+            return SliceStatus.InvalidInput;
+        return above && below ? SliceStatus.Ok : SliceStatus.PlaneMisses;
+    }
+
+    /// <summary>0 when every normal and texture coordinate is finite, NaN otherwise.</summary>
+    private static float AttributesCheck(in MeshView mesh)
+    {
+        Vector3 normals = Vector3.Zero;
+        foreach (Vector3 n in mesh.Normals)
+            normals += n - n;
+        Vector2 uv = Vector2.Zero;
+        foreach (Vector2 t in mesh.Uv0)
+            uv += t - t;
+        return normals.X + normals.Y + normals.Z + uv.X + uv.Y;
     }
 
     private static float ToleranceFor(Vector3 min, Vector3 max)
@@ -98,7 +122,10 @@ internal sealed class TriangleSplitter(
         Span<Corner> below = stackalloc Corner[4];
         ReadOnlySpan<int> triangles = mesh.Triangles;
         for (int t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            _source = t / 3;
             SplitTriangle(mesh, triangles[t], triangles[t + 1], triangles[t + 2], above, below);
+        }
     }
 
     private void SplitTriangle(in MeshView mesh, int a, int b, int c, Span<Corner> above, Span<Corner> below)
@@ -128,8 +155,8 @@ internal sealed class TriangleSplitter(
         Emit(negative, negativeCap, below[..belowCount]);
     }
 
-    private static void CopyTriangle(in MeshView mesh, int a, int b, int c, SliceBuffer buffer, int[] index) =>
-        buffer.AddTriangle(MapVertex(mesh, a, buffer, index), MapVertex(mesh, b, buffer, index), MapVertex(mesh, c, buffer, index));
+    private void CopyTriangle(in MeshView mesh, int a, int b, int c, SliceBuffer buffer, int[] index) =>
+        buffer.AddTriangle(MapVertex(mesh, a, buffer, index), MapVertex(mesh, b, buffer, index), MapVertex(mesh, c, buffer, index), _source);
 
     /// <summary>
     /// A triangle lying in the plane goes with the half it faces away from: facing along the plane
@@ -165,13 +192,13 @@ internal sealed class TriangleSplitter(
         }
     }
 
-    private static void Emit(SliceBuffer buffer, CapBuilder cap, ReadOnlySpan<Corner> polygon)
+    private void Emit(SliceBuffer buffer, CapBuilder cap, ReadOnlySpan<Corner> polygon)
     {
         if (polygon.Length < 3)
             return;
         // Clipped triangles are convex, so a fan is exact.
         for (int k = 1; k + 1 < polygon.Length; k++)
-            buffer.AddTriangle(polygon[0].Vertex, polygon[k].Vertex, polygon[k + 1].Vertex);
+            buffer.AddTriangle(polygon[0].Vertex, polygon[k].Vertex, polygon[k + 1].Vertex, _source);
         for (int k = 0; k < polygon.Length; k++)
         {
             Corner from = polygon[k];
@@ -184,9 +211,15 @@ internal sealed class TriangleSplitter(
     private Cut CutEdge(in MeshView mesh, int from, int to)
     {
         long key = from < to ? PairKey.Of(from, to) : PairKey.Of(to, from);
+#if NET6_0_OR_GREATER
         ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_cutOfEdge, key, out bool exists);
         if (exists)
             return _cuts[slot];
+#else
+        if (_cutOfEdge.TryGetValue(key, out int found))
+            return _cuts[found];
+        _cutOfEdge.Add(key, _cuts.Count);
+#endif
 
         // Always interpolate from the positive end, so the two triangles of an edge that is
         // duplicated at a seam compute bit-identical points.
@@ -199,7 +232,9 @@ internal sealed class TriangleSplitter(
             positive.AddVertex(position, normal, uv),
             negative.AddVertex(position, normal, uv),
             points.Add(position));
+#if NET6_0_OR_GREATER
         slot = _cuts.Count;
+#endif
         _cuts.Add(cut);
         return cut;
     }

@@ -119,6 +119,54 @@ public class DesktopEntryTests
         Assert.StartsWith("screwfall: cannot write the desktop entry under /proc/screwfall-data", line);
     }
 
+    /// <summary>What stands where the installer reads or writes; the exit code; whether the game's entry is installed.</summary>
+    public static TheoryData<string, int, bool> HostileEntries => new()
+    {
+        { "entry: link to /dev/zero", ExitCodes.NotWritable, false },
+        { "entry: FIFO", ExitCodes.NotWritable, false },
+        { "entry: folder", ExitCodes.NotWritable, false },
+        { "entry: huge sparse file", ExitCodes.NotWritable, false },
+        { "entry: link to a file outside", ExitCodes.ForeignEntry, false },
+        { "old temporary entry: link to a file outside", ExitCodes.Ok, true },
+        { "old temporary icon: link to a file outside", ExitCodes.Ok, true },
+        { "icon: link to a file outside", ExitCodes.Ok, true },
+        { "icon: folder", ExitCodes.NotWritable, false },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(HostileEntries))]
+    public void Install_reads_and_writes_nothing_through_what_stands_at_its_names(string hostile, int code, bool installed)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the odd files are made with Linux tools");
+        using var tree = new TempFolder();
+        var outside = tree.Write("outside/v", "v\n");
+        var icon = tree.File(DesktopInstaller.IconFile(48));
+        var (place, kind) = (hostile.Split(": ")[0], hostile.Split(": ")[1]);
+        var path = place switch
+        {
+            "entry" => tree.File(Entry),
+            "old temporary entry" => tree.File(Entry + ".tmp"),
+            "old temporary icon" => icon + ".tmp",
+            _ => icon,
+        };
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        Skip.IfNot(OddFiles.Plant(kind, path, outside), $"cannot make a {kind} here");
+
+        (int, string, string) result = default;
+        var install = new Thread(() => result = Install(tree));
+        install.Start();
+        Assert.True(install.Join(TimeSpan.FromSeconds(60)), $"{hostile}: install did not end");
+        var (actual, _, error) = result;
+
+        Assert.True(code == actual, $"{hostile}: exit code {actual}: {error}");
+        var entry = Engine.Data.OwnedFile.Read(tree.File(Entry), 1 << 16).Bytes;
+        Assert.Equal(installed, entry != null && System.Text.Encoding.UTF8.GetString(entry).Contains("X-Screwfall-Files="));
+        Assert.Equal("v\n", File.ReadAllText(outside));
+        // Only what was planted in the icon's own name may stay: a folder is never removed.
+        Assert.Empty(Directory.GetFiles(tree.Path, "*.tmp", SearchOption.AllDirectories));
+        if (!installed) Assert.Empty(Directory.EnumerateFiles(tree.Path, "screwfall.png", SearchOption.AllDirectories));
+    }
+
     public static TheoryData<string[], string> ExecValues => new()
     {
         { ["/opt/screwfall"], "/opt/screwfall" },

@@ -84,6 +84,41 @@ public class EnvironmentTests
         Assert.DoesNotContain("Exception", result.Err);
     }
 
+    [SkippableTheory]
+    [InlineData("2> /dev/full")] // every warning fails: no space left
+    [InlineData("2>&-")]         // closed
+    [InlineData("2>&- <&-")]     // closed, and standard input too
+    public void A_standard_error_that_cannot_be_written_never_takes_the_game_down(string redirect)
+    {
+        Skip.IfNot(File.Exists("/bin/sh") && File.Exists("/dev/full"), "needs a POSIX shell and /dev/full");
+        using var folder = new TestSupport.TempFolder();
+        // A damaged settings file makes the game warn, and the warning has nowhere to go.
+        File.WriteAllText(folder.File("settings.json"), "{ not json");
+        var dll = Path.Combine(AppContext.BaseDirectory, "screwfall.dll");
+
+        var result = EnvironmentCommand.RunShell(
+            $"exec \"$DOTNET\" '{dll}' --headless --frames 200 --autoplay --data-dir '{folder.Path}' > '{folder.File("out")}' {redirect}");
+
+        Assert.True(result.Code == ExitCodes.Ok, $"{redirect}: exit code {result.Code}");
+        Assert.Matches(@"^level=1 score=\d+ best=\d+ state=\w+ frames=200$", File.ReadAllText(folder.File("out")).Trim());
+        // Nothing meant for the terminal went into a file the game opened in its place.
+        Assert.DoesNotContain("warning", File.ReadAllText(Directory.GetFiles(folder.Path, "settings.json.broken-*").Single()));
+        Assert.False(File.Exists(folder.File("settings.json")) && File.ReadAllText(folder.File("settings.json")).Contains("warning"));
+    }
+
+    [SkippableTheory]
+    [InlineData("--bogus", ExitCodes.Usage)]
+    [InlineData("--headless --screenshot x.png", ExitCodes.Usage)]
+    public void A_failure_whose_one_line_cannot_be_written_still_exits_with_its_code(string args, int code)
+    {
+        Skip.IfNot(File.Exists("/bin/sh") && File.Exists("/dev/full"), "needs a POSIX shell and /dev/full");
+        var dll = Path.Combine(AppContext.BaseDirectory, "screwfall.dll");
+
+        var result = EnvironmentCommand.RunShell($"exec \"$DOTNET\" '{dll}' {args} 2> /dev/full");
+
+        Assert.True(result.Code == code, $"{args}: exit code {result.Code}");
+    }
+
     [Theory]
     [InlineData("relative")]
     [InlineData("./relative")]

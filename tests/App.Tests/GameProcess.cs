@@ -7,12 +7,19 @@ internal sealed class GameProcess : IDisposable
 {
     private readonly Process _process;
     private readonly List<string> _lines = new();
+    private readonly List<string> _output = new();
 
     private GameProcess(Process process) => _process = process;
 
     public int Id => _process.Id;
     public bool HasExited => _process.HasExited;
     public int ExitCode => _process.ExitCode;
+
+    /// <summary>What the game wrote to standard output so far, a line each.</summary>
+    public string Output
+    {
+        get { lock (_output) return string.Join('\n', _output); }
+    }
 
     public string Errors
     {
@@ -34,7 +41,10 @@ internal sealed class GameProcess : IDisposable
             if (value == null) start.Environment.Remove(name);
             else start.Environment[name] = value;
         var game = new GameProcess(Process.Start(start)!);
-        game._process.OutputDataReceived += (_, _) => { };
+        game._process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data != null) lock (game._output) game._output.Add(e.Data);
+        };
         game._process.ErrorDataReceived += (_, e) =>
         {
             if (e.Data != null) lock (game._lines) game._lines.Add(e.Data);

@@ -107,6 +107,27 @@ public class WindowControlsTests
         }
     }
 
+    [SkippableTheory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_terminate_or_interrupt_signal_closes_the_window_as_the_player_would(string signal)
+    {
+        using var screen = XScreen.TryStart(out var reason);
+        Skip.If(screen == null, "signal test skipped: " + reason);
+        using var folder = new TempFolder();
+        { // the game ends before the folder goes
+            using var game = GameProcess.Start(screen.Name, "--data-dir", folder.Path, "--frames", "10000000", "--no-analytics");
+            WaitForWindow(screen, game);
+
+            Assert.True(TestSupport.OddFiles.Tool("kill", "-" + signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+            int code = game.WaitForExit(Limit);
+            Assert.True(code == 0, $"SIG{signal}: exit code {code}: {game.Errors}");
+            var saved = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(folder.Path, "settings.json")))!;
+            Assert.Matches(@"^-?\d+,-?\d+,540,960$", saved["WindowPlacement"]);
+        }
+    }
+
     /// <summary>The screen point at the middle of line <paramref name="row"/> of the game's five-line pause menu.</summary>
     internal static (int X, int Y) PauseMenuRow((int X, int Y, int Width, int Height) window, int row)
     {

@@ -99,6 +99,59 @@ public sealed class FontAtlasFileTests : IDisposable
         Assert.Contains("outside", rejected);
     }
 
+    /// <summary>What stands at the atlas's name; whether a new atlas can then be written there.</summary>
+    public static TheoryData<string, bool> HostileAtlases => new()
+    {
+        { "link to /dev/zero", true },
+        { "link to a file outside", true },
+        { "FIFO", true },
+        { "huge sparse file", true },
+        { "folder", false },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(HostileAtlases))]
+    public void Whatever_stands_at_the_name_is_neither_read_blindly_nor_written_through_and_leaves_nothing(string kind, bool writable)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the odd files are made with Linux tools");
+        var outside = Path.Combine(_folder, "outside.bin");
+        File.WriteAllText(outside, "outside");
+        Skip.IfNot(TestSupport.OddFiles.Plant(kind, _path, outside), $"cannot make a {kind} here");
+        // A writer killed mid-write left its temporary file.
+        var killed = $"{_path}.{TestSupport.OddFiles.DeadProcessId()}-0123abcd.tmp";
+        File.WriteAllText(killed, "half an atlas");
+
+        FontAtlas? read = null;
+        string? rejected = null;
+        var reading = new Thread(() => read = FontAtlasFile.TryRead(_path, 64, Codepoints, out rejected));
+        reading.Start();
+        Assert.True(reading.Join(TimeSpan.FromSeconds(60)), $"reading a {kind} did not end");
+        Assert.Null(read);
+        Assert.NotNull(rejected);
+
+        var error = Record.Exception(() => FontAtlasFile.Write(_path, Atlas()));
+
+        Assert.Equal(writable, error == null);
+        Assert.Equal(writable, FontAtlasFile.TryRead(_path, 64, Codepoints, out _) != null);
+        Assert.Equal("outside", File.ReadAllText(outside));
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
+    }
+
+    [SkippableFact]
+    public void An_atlas_that_fills_the_disk_is_taken_back_so_progress_is_still_saved()
+    {
+        using var disk = TestSupport.SmallDisk.TryMount(64 << 10);
+        Skip.If(disk == null, "mounting a small tmpfs needs a privileged user");
+        var path = Path.Combine(disk.Path, FontAtlasFile.FileName);
+
+        Assert.ThrowsAny<IOException>(() => FontAtlasFile.Write(path, Atlas(256, 256)));
+
+        Assert.Empty(Directory.GetFileSystemEntries(disk.Path));
+        var store = Engine.Data.SettingsStore.Open(disk.Path, new Engine.Core.EngineLog { Echo = null });
+        store.SetString("LevelKey", "3131");
+        Assert.True(store.Flush());
+    }
+
     [Fact]
     public void No_file_is_no_atlas_and_no_complaint()
     {

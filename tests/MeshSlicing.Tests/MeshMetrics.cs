@@ -26,7 +26,10 @@ public static class MeshMetrics
     /// position, or with <paramref name="weld"/> by position rounded to that step (edges that then
     /// shrink to a point are ignored).
     /// </summary>
-    public static List<string> ClosureDefects(SliceBuffer buffer, float weld = 0)
+    public static List<string> ClosureDefects(SliceBuffer buffer, float weld = 0) =>
+        ClosureDefects(buffer.Positions, buffer.Triangles, weld);
+
+    public static List<string> ClosureDefects(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> triangles, float weld = 0)
     {
         var ids = new Dictionary<Vector3, int>();
         int Id(Vector3 p)
@@ -36,8 +39,6 @@ public static class MeshMetrics
             return ids.TryGetValue(p, out int id) ? id : ids[p] = ids.Count;
         }
         var edges = new Dictionary<(int, int), int>();
-        ReadOnlySpan<Vector3> positions = buffer.Positions;
-        ReadOnlySpan<int> triangles = buffer.Triangles;
         for (int t = 0; t < triangles.Length; t += 3)
         {
             for (int k = 0; k < 3; k++)

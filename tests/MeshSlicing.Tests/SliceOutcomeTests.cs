@@ -8,30 +8,33 @@ public sealed class SliceOutcomeTests
     private static readonly TestMesh Sphere = Shapes.UvSphere(16, 9);
     private static readonly Plane Middle = new(Vector3.UnitY, -0.5f);
 
-    public static TheoryData<string, Plane> PlanesThatDoNotSplit => new()
+    public static TheoryData<string, Plane, SliceStatus> PlanesThatDoNotSplit => new()
     {
-        { "misses above", new Plane(Vector3.UnitY, -2) },
-        { "misses below", new Plane(Vector3.UnitY, 1) },
-        { "touches the top face from outside", new Plane(Vector3.UnitY, -1) },
-        { "touches the top face from inside", new Plane(-Vector3.UnitY, 1) },
-        { "touches the bottom face", new Plane(Vector3.UnitY, 0) },
-        { "touches the top face but for rounding", new Plane(Vector3.UnitY, -(1 - 5e-7f)) },
-        { "touches one edge", new Plane(Vector3.Normalize(new Vector3(1, 1, 0)), -MathF.Sqrt(2)) },
-        { "zero normal", new Plane(Vector3.Zero, -0.5f) },
-        { "zero normal and distance", new Plane(Vector3.Zero, 0) },
-        { "not-a-number normal", new Plane(new Vector3(float.NaN, 1, 0), -0.5f) },
-        { "infinite distance", new Plane(Vector3.UnitY, float.NegativeInfinity) },
+        { "misses above", new Plane(Vector3.UnitY, -2), SliceStatus.PlaneMisses },
+        { "misses below", new Plane(Vector3.UnitY, 1), SliceStatus.PlaneMisses },
+        { "touches the top face from outside", new Plane(Vector3.UnitY, -1), SliceStatus.PlaneMisses },
+        { "touches the top face from inside", new Plane(-Vector3.UnitY, 1), SliceStatus.PlaneMisses },
+        { "touches the bottom face", new Plane(Vector3.UnitY, 0), SliceStatus.PlaneMisses },
+        { "touches the top face but for rounding", new Plane(Vector3.UnitY, -(1 - 5e-7f)), SliceStatus.PlaneMisses },
+        { "touches one edge", new Plane(Vector3.Normalize(new Vector3(1, 1, 0)), -MathF.Sqrt(2)), SliceStatus.PlaneMisses },
+        { "zero normal", new Plane(Vector3.Zero, -0.5f), SliceStatus.InvalidInput },
+        { "zero normal and distance", new Plane(Vector3.Zero, 0), SliceStatus.InvalidInput },
+        { "not-a-number normal", new Plane(new Vector3(float.NaN, 1, 0), -0.5f), SliceStatus.InvalidInput },
+        { "infinite distance", new Plane(Vector3.UnitY, float.NegativeInfinity), SliceStatus.InvalidInput },
     };
 
     [Theory]
     [MemberData(nameof(PlanesThatDoNotSplit))]
-    public void Slice_ReturnsFalseAndKeepsThePreviousHalves_WhenThePlaneDoesNotSplit(string because, Plane plane)
+    public void Slice_SaysWhyAndKeepsThePreviousHalves_WhenThePlaneDoesNotSplit(string because, Plane plane, SliceStatus status)
     {
         var slicer = new MeshSlicer(256);
         Assert.True(Sphere.SliceWith(slicer, Middle));
         Snapshot positive = Snapshot.Of(slicer.PositiveBuffer), negative = Snapshot.Of(slicer.NegativeBuffer);
 
-        Assert.False(Cube.SliceWith(slicer, plane), because);
+        SliceResult result = Cube.SliceResultWith(slicer, plane);
+
+        Assert.Equal(status, result.Status);
+        Assert.False(result.IsSplit, because);
 
         positive.AssertSame(slicer.PositiveBuffer);
         negative.AssertSame(slicer.NegativeBuffer);
@@ -39,11 +42,11 @@ public sealed class SliceOutcomeTests
     }
 
     [Fact]
-    public void Slice_ReturnsFalse_ForAnEmptyMesh()
+    public void Slice_SaysThePlaneMisses_AnEmptyMesh()
     {
         var slicer = new MeshSlicer(256);
 
-        Assert.False(slicer.Slice([], [], [], [], Middle));
+        Assert.Equal(SliceStatus.PlaneMisses, slicer.Slice([], [], [], [], Middle).Status);
         Assert.Equal(Vector3.Zero, slicer.FirstVertex);
     }
 
@@ -91,13 +94,25 @@ public sealed class SliceOutcomeTests
     }
 
     [Fact]
-    public void Slice_CapsTheClosedOutlines_AndSkipsOpenOnes()
+    public void Slice_CapsTheClosedOutlines_AndListsOpenOnesUncapped()
     {
         // A closed cube beside one missing a side face: its cut outline is an open chain.
         TestMesh mesh = Cube.Concat(Shapes.Cube(new Vector3(2, 0, 0), new Vector3(3, 1, 1), withoutRightFace: true));
         var slicer = new MeshSlicer(256);
 
-        Assert.True(mesh.SliceWith(slicer, Middle));
+        Assert.Equal(SliceStatus.InputNotClosed, mesh.SliceResultWith(slicer, Middle).Status);
+
+        foreach (SliceBuffer half in new[] { slicer.PositiveBuffer, slicer.NegativeBuffer })
+        {
+            // The whole chain, round the open cube's three walls from one edge of the gap to the other.
+            Assert.Equal(1, half.OpenChainCount);
+            Vector3[] chain = half.GetOpenChain(0).ToArray();
+            Assert.All(chain, p => Assert.Equal(0.5f, p.Y, 5));
+            Assert.Equal(3, chain[0].X, 5);
+            Assert.Equal(3, chain[^1].X, 5);
+            Assert.Equal(7, chain.Length);
+        }
+        Assert.Throws<ArgumentOutOfRangeException>(() => slicer.PositiveBuffer.GetOpenChain(1).Length);
 
         Assert.Equal(1, MeshMetrics.AreaInPlane(slicer.PositiveBuffer, Middle, -Vector3.UnitY), 5);
         Assert.Equal(1, MeshMetrics.AreaInPlane(slicer.NegativeBuffer, Middle, Vector3.UnitY), 5);
@@ -121,7 +136,7 @@ public sealed class SliceOutcomeTests
     {
         var slicer = new MeshSlicer(256);
 
-        Assert.True(slicer.Slice(Cube.Positions, [], [], Cube.Triangles, Middle));
+        Assert.Equal(SliceStatus.Ok, slicer.Slice(Cube.Positions, [], [], Cube.Triangles, Middle).Status);
 
         Assert.Empty(MeshMetrics.ClosureDefects(slicer.PositiveBuffer));
         Assert.Equal(1, MeshMetrics.AreaInPlane(slicer.PositiveBuffer, Middle, -Vector3.UnitY), 5);

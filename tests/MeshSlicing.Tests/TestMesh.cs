@@ -5,7 +5,11 @@ namespace MeshSlicing.Tests;
 /// <summary>A mesh as plain arrays, the form the slicer takes.</summary>
 public sealed record TestMesh(Vector3[] Positions, Vector3[] Normals, Vector2[] Uv0, int[] Triangles)
 {
+    /// <summary>Whether the slice split the mesh (filled both halves).</summary>
     public bool SliceWith(MeshSlicer slicer, Plane plane) =>
+        slicer.Slice(Positions, Normals, Uv0, Triangles, plane).IsSplit;
+
+    public SliceResult SliceResultWith(MeshSlicer slicer, Plane plane) =>
         slicer.Slice(Positions, Normals, Uv0, Triangles, plane);
 
     /// <summary>The same surface wound the other way round.</summary>

@@ -10,8 +10,9 @@ namespace Reliability.Tests;
 
 /// <summary>
 /// The game launched on a damaged settings file: a file that cannot be read is set aside with one warning and the
-/// game starts from the defaults; a value that does not decode falls back to its default without a word; a value
-/// that decodes is used, whatever its letter case. Nothing is thrown, and the game plays on.
+/// game starts from the defaults; a value that is not text is dropped with one warning and the others are kept; a
+/// value that does not decode falls back to its default without a word; a value that decodes is used, whatever its
+/// letter case. Nothing is thrown, and the game plays on.
 /// </summary>
 public class BadSavedDataTests
 {
@@ -30,7 +31,9 @@ public class BadSavedDataTests
         { "empty file", [], 1, 0, 1 },
         { "truncated JSON", Text("{\"LevelKey\": \"33\", \"BestScoreKey\": \"31"), 1, 0, 1 },
         { "binary noise", Noise(), 1, 0, 1 },
-        { "number where a string belongs", Text("{\"LevelKey\": 5, \"BestScoreKey\": \"3132\"}"), 1, 0, 1 },
+        // One bad value costs that value only: the best score stays.
+        { "number where a string belongs", Text("{\"LevelKey\": 5, \"BestScoreKey\": \"3132\"}"), 1, 12, 1 },
+        { "true where a string belongs", Text("{\"LevelKey\": \"3131\", \"Muted\": true}"), 11, 0, 1 },
         { "odd number of hexadecimal digits", Text("{\"LevelKey\": \"333\", \"BestScoreKey\": \"3132\"}"), 1, 12, 0 },
         { "lowercase hexadecimal", Text("{\"LevelKey\": \"3132\", \"BestScoreKey\": \"2d35\"}"), 12, -5, 0 },
         { "number out of range", Text("{\"LevelKey\": \"3939393939393939393939\", \"BestScoreKey\": \"3430\"}"), 1, 40, 0 },
@@ -66,7 +69,7 @@ public class BadSavedDataTests
         Assert.Equal(0, log.ErrorCount);
         // File-level damage is kept aside for a look, not lost; value-level damage stays in place until overwritten.
         var files = Directory.GetFiles(folder.Path);
-        if (warnings > 0)
+        if (files.Any(f => f.Contains(".broken-")) || log.Entries.Any(e => e.Message.Contains("could not be read")))
             Assert.Equal(content, File.ReadAllBytes(Assert.Single(files, f => f.Contains(".broken-"))));
         else
             Assert.Equal(content, File.ReadAllBytes(folder.File(SettingsStore.FileName)));

@@ -7,12 +7,14 @@ using WindowProbe;
 //   WindowProbe --screenshot FILE [--frame N] [--size WxH]   draws the window demo scene and saves frame N
 //   WindowProbe --bench [--heavy] [--frames N] [--fps N] [--size WxH]  draws the benchmark scene and prints timings
 //     (--fps 0 runs as fast as it can; --scene NAME measures a catalogue scene instead, the game played by the autoplayer)
+//   WindowProbe --hud LEVEL --screenshot FILE [--frame N] [--no-outline]   the game on that level, the score's rectangle printed
 //   WindowProbe --sound [--mute] [--music] [--idle] [--frames N]   plays the game with the autoplayer and sound, printing the
 //     time of each cut (--music keeps the music on, --idle leaves the game on its menu with nobody playing)
 // Like the game, it caps the software renderer's threads first.
 SoftwareRenderer.CapThreads();
 string? screenshot = null, sceneName = null;
-bool bench = false, heavy = false, sound = false, mute = false, music = false, idle = false;
+bool bench = false, heavy = false, sound = false, mute = false, music = false, idle = false, outline = true;
+int hudLevel = 0;
 int frame = 10, frames = 600, fps = 60, width = 540, height = 960;
 for (int i = 0; i < args.Length; i++)
 {
@@ -26,6 +28,8 @@ for (int i = 0; i < args.Length; i++)
         case "--mute": mute = true; break;
         case "--music": music = true; break;
         case "--idle": idle = true; break;
+        case "--hud": hudLevel = int.Parse(args[++i]); break;
+        case "--no-outline": outline = false; break;
         case "--scene": sceneName = args[++i]; break;
         case "--frames": frames = int.Parse(args[++i]); break;
         case "--fps": fps = int.Parse(args[++i]); break;
@@ -49,6 +53,7 @@ if (window == null)
 // would fall inside the measured frames.
 Sound.GameSoundClips.MakeAhead();
 Sound.MusicClips.MakeAhead();
+if (hudLevel > 0) return ExitCode(WindowProbe.HudShot.Run(window, hudLevel, outline, screenshot ?? "hud.png", frame, width, height));
 if (sound) return ExitCode(WindowProbe.SoundRun.Run(window, frames, mute, music, idle, width, height));
 
 IInputSource? autoplay = sceneName == "game" ? new Autoplay.AutoPlayer(1) : null;

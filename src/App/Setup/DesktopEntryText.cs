@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 
 namespace App.Setup;
@@ -10,6 +11,9 @@ namespace App.Setup;
 internal static class DesktopEntryText
 {
     public const string FilesKey = "X-Screwfall-Files";
+
+    // Characters that make an Exec argument need quotes.
+    private static readonly SearchValues<char> NeedQuotes = SearchValues.Create(" \t\n\"'\\><~|&;$*?#()`");
 
     public static string Build(IReadOnlyList<string> command, IReadOnlyList<string> files, string version)
     {
@@ -52,7 +56,7 @@ internal static class DesktopEntryText
         for (int i = 0; i < command.Count; i++)
         {
             var arg = command[i].Replace("%", "%%");
-            if (arg.AsSpan().IndexOfAny(" \t\n\"'\\><~|&;$*?#()`") >= 0)
+            if (arg.AsSpan().IndexOfAny(NeedQuotes) >= 0)
             {
                 var quoted = new StringBuilder("\"");
                 foreach (char c in arg)

@@ -1,4 +1,6 @@
+using System.Text;
 using App.Icons;
+using Engine.Data;
 
 namespace App.Setup;
 
@@ -8,6 +10,8 @@ namespace App.Setup;
 /// </summary>
 internal sealed class DesktopInstaller
 {
+    /// <summary>The largest entry read: ours is well under 1 KiB, and an edited one a few.</summary>
+    public const int MaxEntryBytes = 64 << 10;
     private readonly string _dataHome;
     private readonly TextWriter _output;
     private readonly TextWriter _error;
@@ -36,9 +40,8 @@ internal sealed class DesktopInstaller
                 files.Add(relative);
             }
             Directory.CreateDirectory(Path.GetDirectoryName(EntryPath)!);
-            var temporary = EntryPath + ".tmp";
-            File.WriteAllText(temporary, DesktopEntryText.Build(command, files, version));
-            File.Move(temporary, EntryPath, overwrite: true);
+            OwnedFile.RemoveLeftovers(EntryPath);
+            OwnedFile.Write(EntryPath, Encoding.UTF8.GetBytes(DesktopEntryText.Build(command, files, version)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -53,7 +56,7 @@ internal sealed class DesktopInstaller
 
     public int Uninstall()
     {
-        if (!File.Exists(EntryPath))
+        if (OwnedFile.Read(EntryPath, MaxEntryBytes).Missing)
         {
             _output.WriteLine($"no desktop entry at {EntryPath}; nothing to remove");
             return ExitCodes.Ok;
@@ -84,16 +87,14 @@ internal sealed class DesktopInstaller
     private int? TryReadOwnEntry(out string[]? files)
     {
         files = null;
-        if (!File.Exists(EntryPath)) return null;
-        try
+        var entry = OwnedFile.Read(EntryPath, MaxEntryBytes);
+        if (entry.Missing) return null;
+        if (entry.Problem != null)
         {
-            files = DesktopEntryText.InstalledFiles(File.ReadAllText(EntryPath));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _error.WriteLine($"screwfall: cannot read {EntryPath}: {Cli.OneLine(e.Message)}");
+            _error.WriteLine($"screwfall: cannot read {EntryPath}: {Cli.OneLine(entry.Problem)}; left alone");
             return ExitCodes.NotWritable;
         }
+        files = DesktopEntryText.InstalledFiles(Encoding.UTF8.GetString(entry.Bytes!));
         if (files != null) return null;
         _error.WriteLine($"screwfall: {EntryPath} was not written by screwfall; left alone");
         return ExitCodes.ForeignEntry;

@@ -1,4 +1,5 @@
 using App.Icons;
+using Engine.Data;
 
 namespace App.Setup;
 
@@ -8,13 +9,14 @@ internal static class IconFiles
     /// <summary>The file name of the icon of one size in a flat folder.</summary>
     public static string FlatName(int size) => $"screwfall-{size}.png";
 
-    /// <summary>Renders and writes the icon of <paramref name="size"/> pixels to <paramref name="path"/> (IO errors pass through).</summary>
+    /// <summary>
+    /// Renders and writes the icon of <paramref name="size"/> pixels to <paramref name="path"/> through
+    /// <see cref="OwnedFile"/> (IO errors pass through).
+    /// </summary>
     public static void Write(string path, int size)
     {
-        var png = PngEncoder.Encode(size, size, GameIcon.RenderRgba(size));
-        var temporary = path + ".tmp";
-        File.WriteAllBytes(temporary, png);
-        File.Move(temporary, path, overwrite: true);
+        OwnedFile.RemoveLeftovers(path);
+        OwnedFile.Write(path, PngEncoder.Encode(size, size, GameIcon.RenderRgba(size)));
     }
 
     /// <summary>

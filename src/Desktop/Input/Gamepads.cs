@@ -45,12 +45,30 @@ public sealed unsafe class Gamepads : IDisposable
     /// </summary>
     public static Gamepads StartAtFirstUpdate(EngineLog log) => new(log) { _startAtUpdate = true };
 
+    /// <summary>Far above SDL's own mapping database (about 500 KiB).</summary>
+    private const int MaxMappingsBytes = 4 << 20;
+
+    /// <summary>
+    /// SDL reads the file SDL_GAMECONTROLLERCONFIG_FILE names with a plain open, so a FIFO there would block the
+    /// window's thread and a device would flood it: one that is not a regular file of bounded size is ignored.
+    /// </summary>
+    private void IgnoreUnsafeMappingsFile()
+    {
+        var named = Environment.GetEnvironmentVariable("SDL_GAMECONTROLLERCONFIG_FILE");
+        if (string.IsNullOrEmpty(named)) return;
+        var problem = Engine.Data.OwnedFile.Read(named, MaxMappingsBytes).Problem;
+        if (problem == null) return;
+        SDL_SetHintWithPriority(SDL_HINT_GAMECONTROLLERCONFIG_FILE, "", SDL_HintPriority.SDL_HINT_OVERRIDE);
+        _log.Info($"gamepad mappings file {named} ignored: {problem}");
+    }
+
     private bool Start()
     {
         try
         {
             // SDL must not take Ctrl+C or the terminal's signals from the process.
             SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
+            IgnoreUnsafeMappingsFile();
             if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD))
             {
                 _log.Info($"gamepads off: SDL could not start its gamepad support ({SDL_GetError()})");

@@ -17,6 +17,7 @@ internal sealed unsafe partial class XRawButtons : IDisposable
     private const int RawButtonPress = 15;
     private const int RawButtonRelease = 16;
     private const int AllMasterDevices = 1;
+    private const int Success = 0;
     /// <summary>X buttons 1 (left), 3 (right) and 2 (middle) are the engine's buttons 0, 1 and 2.</summary>
     private static readonly int[] EngineButtonOfX = [-1, 0, 2, 1];
 
@@ -56,8 +57,13 @@ internal sealed unsafe partial class XRawButtons : IDisposable
         mask[RawButtonPress >> 3] |= (byte)(1 << (RawButtonPress & 7));
         mask[RawButtonRelease >> 3] |= (byte)(1 << (RawButtonRelease & 7));
         var eventMask = new XIEventMask { DeviceId = AllMasterDevices, MaskLength = 4, Mask = mask };
-        XISelectEvents(display, XDefaultRootWindow(display), &eventMask, 1);
-        XFlush(display);
+        if (XISelectEvents(display, XDefaultRootWindow(display), &eventMask, 1) != Success)
+        {
+            X11Connection.Close(display);
+            reason = "the X server would not send raw button events";
+            return null;
+        }
+        _ = XFlush(display); // always 1
         return new XRawButtons(display, opcode);
     }
 
@@ -71,7 +77,7 @@ internal sealed unsafe partial class XRawButtons : IDisposable
         {
             while (XPending(_display) > 0)
             {
-                XNextEvent(_display, ev);
+                _ = XNextEvent(_display, ev); // always 0; XPending said an event is there
                 var cookie = (XGenericEventCookie*)ev;
                 if (cookie->Type != GenericEvent || cookie->Extension != _opcode || XGetEventData(_display, cookie) == 0) continue;
                 var raw = (XIRawEvent*)cookie->Data;

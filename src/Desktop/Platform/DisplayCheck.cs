@@ -66,11 +66,13 @@ internal static class DisplayCheck
         {
             var display = X11Connection.Open(name);
             if (display != IntPtr.Zero || Stopwatch.GetElapsedTime(start) > OpenPatience) return display;
+#pragma warning disable RS0030 // Before the window, and so any frame, exists: a wait for the X server, not for a frame.
             Thread.Sleep(OpenRetryDelay);
+#pragma warning restore RS0030
         }
     }
 
-    private static IDisposable NoConnection(out string reason)
+    private static Connection NoConnection(out string reason)
     {
         reason = "";
         return new Connection(IntPtr.Zero);

@@ -18,11 +18,12 @@ internal static unsafe partial class X11Connection
     /// <summary>A connection to the named display (null: the C environment's DISPLAY), or zero when it does not answer.</summary>
     public static IntPtr Open(string? name) => XOpenDisplay(name);
 
-    public static void Close(IntPtr display) => XCloseDisplay(display);
+    // Xlib returns nothing worth reading from these: a closed connection or freed block has no failure to report.
+    public static void Close(IntPtr display) => _ = XCloseDisplay(display);
 
     public static int DefaultScreen(IntPtr display) => XDefaultScreen(display);
 
-    public static void Free(IntPtr data) => XFree(data);
+    public static void Free(IntPtr data) => _ = XFree(data);
 
     /// <summary>
     /// Starts catching protocol errors: requests that fail (an OpenGL version the server refuses) raise errors whose
@@ -37,7 +38,7 @@ internal static unsafe partial class X11Connection
     /// <summary>Waits for the server to answer every request sent, restores the handler; true when none failed.</summary>
     public static bool EndErrorTrap(IntPtr display, IntPtr previous)
     {
-        XSync(display, 0);
+        _ = XSync(display, 0); // always 1; the errors it waits for arrive through the handler
         XSetErrorHandler((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)previous);
         return !_errorSeen;
     }

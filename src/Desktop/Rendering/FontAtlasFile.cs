@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
+using Engine.Data;
 
 namespace Desktop.Rendering;
 
@@ -68,18 +69,21 @@ internal sealed record FontAtlas(
 
 /// <summary>
 /// Keeps a <see cref="FontAtlas"/> in a file of the data folder, so the font is rasterised once rather than at every
-/// start. Writing goes through a temporary file renamed over the old one, so a crash leaves the old file or the new
-/// one. Reading trusts nothing: the header, every size and rectangle, the glyph list asked for, the source font's
+/// start. The file is read and written through <see cref="OwnedFile"/> (a regular file of at most
+/// <see cref="MaxBytes"/>, never blocking; a temporary file of its own, removed on failure, renamed over the old
+/// one). Reading trusts nothing: the header, every size and rectangle, the glyph list asked for, the source font's
 /// length and time, and a SHA-256 of the whole content must all agree, or the file is not used.
 /// </summary>
 internal static class FontAtlasFile
 {
     public const string FileName = "font-atlas.bin";
+    /// <summary>Eight times the game's own atlas (2 MiB for Latin-1 at 64 px).</summary>
+    public const int MaxBytes = 16 << 20;
     private const ulong Magic = 0x53414C5441574653; // "SFWATLAS" read as a little-endian number
     private const int Version = 1;
     private const int MaxSide = 8192;
 
-    /// <summary>Writes <paramref name="atlas"/> to <paramref name="path"/> through a temporary file and a rename.</summary>
+    /// <summary>Writes <paramref name="atlas"/> to <paramref name="path"/> (IO errors pass through).</summary>
     public static void Write(string path, FontAtlas atlas)
     {
         var content = new MemoryStream();
@@ -104,16 +108,8 @@ internal static class FontAtlasFile
         }
         byte[] hash = SHA256.HashData(content.GetBuffer().AsSpan(0, (int)content.Length));
         content.Write(hash);
-
-        // A name of its own, made exclusively, so two copies of the game never share it and no link is followed.
-        string temporary = $"{path}.{Environment.ProcessId}.{Random.Shared.Next():x8}.tmp";
-        using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-        {
-            content.Position = 0;
-            content.CopyTo(file);
-            file.Flush(flushToDisk: true);
-        }
-        File.Move(temporary, path, overwrite: true);
+        OwnedFile.RemoveLeftovers(path);
+        OwnedFile.Write(path, content.GetBuffer().AsSpan(0, (int)content.Length));
     }
 
     /// <summary>
@@ -123,18 +119,9 @@ internal static class FontAtlasFile
     /// </summary>
     public static FontAtlas? TryRead(string path, int baseSize, ReadOnlySpan<int> codepoints, out string? rejected)
     {
-        rejected = null;
-        byte[] bytes;
-        try
-        {
-            if (!File.Exists(path)) return null;
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            rejected = e.Message;
-            return null;
-        }
+        var file = OwnedFile.Read(path, MaxBytes);
+        rejected = file.Problem;
+        if (file.Bytes is not { } bytes) return null;
         if (bytes.Length < 32 || !SHA256.HashData(bytes.AsSpan(0, bytes.Length - 32)).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - 32)))
         {
             rejected = "its checksum does not match";

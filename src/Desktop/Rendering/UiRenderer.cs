@@ -11,7 +11,8 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// Draws canvas trees on top of the scene in hierarchy order (parents before children): images (colour, fill,
-/// rounded corners) and one-line text labels centred vertically in their rectangles. A label's UTF-8 bytes and width
+/// rounded corners) and one-line text labels centred vertically in their rectangles, each over its outline (the text
+/// drawn eight times around its place in the outline colour, then once in its own). A label's UTF-8 bytes and width
 /// are kept until its words or size change, and its byte buffer is reused, so steady frames allocate nothing.
 /// Window thread only.
 /// </summary>
@@ -103,8 +104,26 @@ internal sealed unsafe class UiRenderer : IDisposable
                 _ => box.X + (box.Width - label.Measured.X) / 2f,
             };
             float y = box.Y + (box.Height - label.Measured.Y) / 2f;
-            Raylib.DrawTextEx(_font, (sbyte*)bytes, new Vector2(MathF.Round(x), MathF.Round(y)), size, size * Spacing, Colors.ToRaylib(text.color));
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            DrawOutline(text, (sbyte*)bytes, at, size);
+            Raylib.DrawTextEx(_font, (sbyte*)bytes, at, size, size * Spacing, Colors.ToRaylib(text.color));
         }
+    }
+
+    private static readonly Vector2[] Around =
+    [
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
+    private void DrawOutline(Text text, sbyte* bytes, Vector2 at, float size)
+    {
+        if (text.outline <= 0f) return;
+        // At least a pixel and a half, so small labels keep a visible edge.
+        float width = MathF.Max(1.5f, text.outline * size);
+        var color = Colors.ToRaylib(Text.OutlineColorFor(text.color));
+        for (int i = 0; i < Around.Length; i++)
+            Raylib.DrawTextEx(_font, bytes, at + Around[i] * width, size, size * Spacing, color);
     }
 
     /// <summary>Writes <paramref name="source"/> as zero-terminated UTF-8 into the label's buffer, growing it only when too small.</summary>

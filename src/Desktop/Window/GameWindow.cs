@@ -32,7 +32,8 @@ public sealed class GameWindow : IDisposable
     /// when unset); keeps <see cref="Host.Screen"/> at the window size; pauses (P, focus loss, minimise; see
     /// <see cref="PauseState"/>) by not stepping the host, reported through <see cref="Host.SetPaused"/>. With a
     /// screenshot path it writes that frame as PNG and returns. <paramref name="stats"/>, when given, records
-    /// each frame's timings. Never crashes when no window can be made: one error and <see cref="WindowResult.NoWindow"/>.
+    /// each frame's timings. SIGTERM and SIGINT close the window as the player would (<see cref="CloseSignals"/>).
+    /// Never crashes when no window can be made: one error and <see cref="WindowResult.NoWindow"/>.
     /// Call it on the thread that owns the host; every Raylib call stays on it.
     /// </summary>
     public WindowResult Run(Host host, WindowOptions options, FrameStats? stats = null)
@@ -45,6 +46,8 @@ public sealed class GameWindow : IDisposable
             host.Log.Error("no scene is loaded");
             return WindowResult.Failed;
         }
+        // Before the window exists: a signal from then on closes it as the player would.
+        using var signals = new CloseSignals();
         // Read while the window opens.
         var font = FontLoader.ReadAhead(options.CacheFolder);
         RaylibLog.RouteTo(host.Log);
@@ -61,7 +64,7 @@ public sealed class GameWindow : IDisposable
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
             if (options.Icon is { } icon && !icon.Apply()) host.Log.Warning("the window icon's pixels do not fit its size; no icon set");
             using var run = new WindowRun(host, options, font, stats);
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && !signals.Requested)
             {
                 run.Update();
                 run.Draw();

@@ -23,7 +23,7 @@ internal sealed unsafe class MenuOverlay(EngineLog log, string? fontCacheFolder)
     private Font _font;
     private bool _loaded, _ownsFont;
 
-    public void Draw(MenuStack menus, Screen screen)
+    public void Draw(OpenMenus menus, Screen screen)
     {
         var menu = menus.Top;
         if (menu == null) return;

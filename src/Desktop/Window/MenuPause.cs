@@ -60,7 +60,7 @@ internal sealed class MenuPause(Host host, Gamepads? gamepads)
         _ => MenuCommand.Back,
     };
 
-    private void Pointer(MenuStack menus, bool missedClick)
+    private void Pointer(OpenMenus menus, bool missedClick)
     {
         int width = Math.Max(1, Raylib.GetScreenWidth()), height = Math.Max(1, Raylib.GetScreenHeight());
         var mouse = Raylib.GetMousePosition();

@@ -18,9 +18,12 @@ namespace Desktop.Window;
 /// Consecutive frames to capture from <paramref name="ScreenshotFrame"/> on; more than one are written as
 /// <c>name-1.png</c>, <c>name-2.png</c>... beside <paramref name="ScreenshotPath"/>, to show motion frame by frame.
 /// </param>
+/// <param name="Replay">Plays this recording instead of live input (the host's input source must be it): each frame
+/// steps the recorded frames due at the chosen speed (S: 1x, 4x, 0.25x), and the window closes at its end or at a
+/// divergence.</param>
 public sealed record WindowOptions(int Width = 540, int Height = 960, string Title = "Screwfall", string? ScreenshotPath = null,
     int ScreenshotFrame = 0, int? MaxFrames = null, bool KeepInputSource = false, WindowIcon? Icon = null,
-    bool RememberPlacement = false, string? CacheFolder = null, int ScreenshotCount = 1)
+    bool RememberPlacement = false, string? CacheFolder = null, int ScreenshotCount = 1, Engine.Replay.ReplayPlayer? Replay = null)
 {
     /// <summary>Where the <paramref name="shot"/>-th capture (from 1) is written.</summary>
     public string ScreenshotFile(int shot)

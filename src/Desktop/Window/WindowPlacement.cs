@@ -20,12 +20,18 @@ public readonly record struct WindowRect(int X, int Y, int Width, int Height)
 /// <summary>
 /// Where the window opens: the place remembered in the settings ("WindowPlacement" = "x,y,width,height"), moved onto
 /// the monitor it overlaps most (the first monitor when it overlaps none, as after a monitor was unplugged) and
-/// shrunk to fit it; without one, the default size times the monitor's content scale, fitted to the monitor.
+/// shrunk to fit it with room for the frame the window manager adds; without one, the default size times the
+/// monitor's content scale, fitted to the monitor.
 /// </summary>
 public static class WindowPlacement
 {
     public const string SettingKey = "WindowPlacement";
     private const int MinimumSize = 64;
+    /// <summary>
+    /// Room left for the window manager's frame, which lies outside the size Raylib sets: a title bar (20 to 40 px)
+    /// above and borders at the sides. A window saved as large as its monitor would otherwise push it off screen.
+    /// </summary>
+    public const int FrameWidth = 16, FrameHeight = 48;
 
     public static string Format(WindowRect rect) =>
         string.Create(CultureInfo.InvariantCulture, $"{rect.X},{rect.Y},{rect.Width},{rect.Height}");
@@ -57,12 +63,15 @@ public static class WindowPlacement
         return best;
     }
 
-    /// <summary><paramref name="saved"/> shrunk to fit its monitor and moved wholly onto it (centred when it was off every monitor).</summary>
+    /// <summary>
+    /// <paramref name="saved"/> shrunk to fit its monitor with its frame and moved wholly onto it (centred when it was
+    /// off every monitor).
+    /// </summary>
     public static WindowRect Clamp(WindowRect saved, IReadOnlyList<WindowRect> monitors)
     {
         var monitor = MonitorOf(saved, monitors);
-        int width = Math.Clamp(saved.Width, MinimumSize, Math.Max(MinimumSize, monitor.Width));
-        int height = Math.Clamp(saved.Height, MinimumSize, Math.Max(MinimumSize, monitor.Height));
+        int width = Math.Clamp(saved.Width, MinimumSize, Math.Max(MinimumSize, monitor.Width - FrameWidth));
+        int height = Math.Clamp(saved.Height, MinimumSize, Math.Max(MinimumSize, monitor.Height - FrameHeight));
         bool onNone = saved.Overlap(monitor) == 0;
         int x = onNone ? monitor.X + (monitor.Width - width) / 2 : Math.Clamp(saved.X, monitor.X, Math.Max(monitor.X, monitor.Right - width));
         int y = onNone ? monitor.Y + (monitor.Height - height) / 2 : Math.Clamp(saved.Y, monitor.Y, Math.Max(monitor.Y, monitor.Bottom - height));

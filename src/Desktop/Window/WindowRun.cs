@@ -27,7 +27,9 @@ internal sealed class WindowRun : IDisposable
     private readonly SceneRenderer _renderer;
     private readonly WindowControls _controls;
     private readonly int _screenshotFrame;
-    private int _frame, _appliedFps, _shots;
+    private static readonly float[] ReplaySpeeds = [1f, 4f, 0.25f];
+    private int _frame, _appliedFps, _shots, _replaySpeed;
+    private float _replayDue;
     private bool _vsync;
     private long _frameStart, _allocatedBefore, _lastFrameEnd;
 
@@ -87,7 +89,8 @@ internal sealed class WindowRun : IDisposable
         // A kept input source (scripted, autoplay) does not read the pointer: drop its clicks in play, so they
         // do not pile up and resume the next pause at once.
         if (_options.KeepInputSource) _pointer.TakeClicksWhileIdle();
-        _host.Step(Raylib.GetFrameTime());
+        if (_options.Replay is { } replay) StepReplay(replay);
+        else _host.Step(Raylib.GetFrameTime());
         _sound.Update();
     }
 
@@ -108,6 +111,21 @@ internal sealed class WindowRun : IDisposable
         _vsync = want;
         if (want) Raylib.SetWindowState(ConfigFlags.VSyncHint);
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
+    /// <summary>The recorded frames due at the replay's speed, each at its recorded size; the window's size again for drawing.</summary>
+    private void StepReplay(Engine.Replay.ReplayPlayer replay)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.S))
+        {
+            _replaySpeed = (_replaySpeed + 1) % ReplaySpeeds.Length;
+            _host.Log.Info($"replay speed {ReplaySpeeds[_replaySpeed]}x");
+        }
+        int width = _host.Screen.Width, height = _host.Screen.Height;
+        for (_replayDue += ReplaySpeeds[_replaySpeed]; _replayDue >= 1f; _replayDue -= 1f)
+            if (!replay.StepHost(_host)) break;
+        (_host.Screen.Width, _host.Screen.Height) = (width, height);
+        if (replay.IsDone) Result = WindowResult.Closed;
     }
 
     public void Draw()

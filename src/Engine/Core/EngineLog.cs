@@ -7,7 +7,8 @@ public readonly record struct LogEntry(LogLevel Level, string Message);
 /// <summary>
 /// Debug, info, warning and error lines to standard error and to <see cref="Entries"/> (the latest
 /// <see cref="MaxEntries"/>), which tests read. Debug lines are echoed only with <see cref="EchoDebug"/>, so
-/// frequent diagnostics do not flood a player's terminal. Counts cover every line ever written.
+/// frequent diagnostics do not flood a player's terminal. Counts cover every line ever written. An echo that
+/// fails (standard error closed or full) is dropped: logging never takes the game down.
 /// </summary>
 public sealed class EngineLog
 {
@@ -40,9 +41,20 @@ public sealed class EngineLog
         var entry = new LogEntry(level, message);
         if (_entries.Count == MaxEntries) _entries.Dequeue();
         _entries.Enqueue(entry);
-        if (level != LogLevel.Debug || EchoDebug)
-            Echo?.WriteLine(level switch { LogLevel.Error => "error: ", LogLevel.Warning => "warning: ", _ => "" } + message);
+        if (Echo != null && (level != LogLevel.Debug || EchoDebug)) EchoLine(level, message);
         Logged?.Invoke(entry);
+    }
+
+    private void EchoLine(LogLevel level, string message)
+    {
+        try
+        {
+            Echo!.WriteLine(level switch { LogLevel.Error => "error: ", LogLevel.Warning => "warning: ", _ => "" } + message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+        {
+            Echo = null;
+        }
     }
 }
 

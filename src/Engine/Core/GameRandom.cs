@@ -47,6 +47,9 @@ public sealed class GameRandom
         return result;
     }
 
+    /// <summary>The generator's whole state in 64 bits, for state hashes of recorded runs.</summary>
+    public ulong StateDigest => new StateHash().Add(_s0).Add(_s1).Add(_s2).Add(_s3).Value;
+
     private static uint RotateLeft(uint x, int k) => (x << k) | (x >> (32 - k));
 
     private static uint SplitMix(ref uint x)

@@ -1,6 +1,7 @@
 using Engine.Audio;
 using Engine.Data;
 using Engine.UI.Menus;
+using Engine.Replay;
 
 namespace Engine.Core;
 
@@ -23,6 +24,8 @@ public sealed class HostOptions
     public int ScreenHeight { get; init; } = 960;
     /// <summary>Objects the host hands out by type through <see cref="Host.Service{T}"/> (for example the game's own options).</summary>
     public IReadOnlyList<object> Services { get; init; } = [];
+    /// <summary>The run's UTC date (<see cref="Host.UtcDate"/>); today by the clock when null.</summary>
+    public DateOnly? UtcDate { get; init; }
 }
 
 /// <summary>
@@ -59,6 +62,7 @@ public sealed class Host : IDisposable
         Audio = options.Audio ?? new RecordingAudio();
         Random = new GameRandom(options.Seed ?? Environment.TickCount);
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
+        UtcDate = options.UtcDate ?? DateOnly.FromDateTime(DateTime.UtcNow);
         _current = this;
     }
 
@@ -97,13 +101,18 @@ public sealed class Host : IDisposable
     public PlayerOptions Options => _options ??= new PlayerOptions(Settings, Log);
 
     /// <summary>The menus open over the game (pause, settings); the window stops stepping while any is open.</summary>
-    public MenuStack Menus { get; } = new();
+    public OpenMenus Menus { get; } = new();
 
     /// <summary>Set by <see cref="RequestQuit"/>: the window closes after the frame, as its close button would.</summary>
     public bool QuitRequested { get; private set; }
 
     /// <summary>Asks whoever runs the host to end the run (saving as at any close) after this frame.</summary>
     public void RequestQuit() => QuitRequested = true;
+    /// <summary>Records every frame stepped from now on (its time, screen size and input, and state hashes); null records nothing.</summary>
+    public RunRecorder? Recorder { get; set; }
+
+    /// <summary>The UTC date the run is on, fixed for the host's life (and recorded), so a run never reads the clock.</summary>
+    public DateOnly UtcDate { get; }
 
     /// <summary>Where <see cref="Step(float)"/> adds the time of each phase; null (the default) measures nothing.</summary>
     public FrameTimings? Timings { get; set; }
@@ -136,6 +145,8 @@ public sealed class Host : IDisposable
         scene.Physics.PhaseClock = timings?.Physics;
         long t = timings == null ? 0 : FrameTimings.Now();
         InputSource.Poll(Input, Screen);
+        // At the frame boundary, after the source has mapped its devices: what the game reads, not the devices.
+        Recorder?.Record(realDelta, Input.Frame, Screen);
         if (timings != null) t = timings.Lap(FramePhase.Input, t);
         Time.BeginFrame(realDelta);
         RunFirstFrames(scene);
@@ -151,6 +162,7 @@ public sealed class Host : IDisposable
         scene.FlushDestroys();
         if (timings != null) t = timings.Lap(FramePhase.Destroys, t);
         UpdateRenderPoses(scene);
+        Recorder?.EndFrame(Random);
         timings?.Lap(FramePhase.Physics, t);
     }
 

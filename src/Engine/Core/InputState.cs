@@ -30,6 +30,11 @@ public struct ButtonBits
     public readonly bool this[int index] => (_bits & (1 << index)) != 0;
     public void Set(int index, bool value) => _bits = value ? _bits | (1 << index) : _bits & ~(1 << index);
     public void Clear() => _bits = 0;
+
+    /// <summary>The bits as one integer (bit i is index i), for recordings.</summary>
+    public readonly int Raw => _bits;
+
+    public static ButtonBits FromRaw(int bits) => new() { _bits = bits };
 }
 
 /// <summary>Fills one frame of input when the host polls it.</summary>

@@ -5,9 +5,10 @@ public static class DataFolder
 {
     /// <summary>
     /// <paramref name="overrideFolder"/> when given; else <paramref name="appName"/> under <see cref="XdgDirectories.DataHome()"/>
-    /// ($XDG_DATA_HOME when absolute, else ~/.local/share); the platform's application-data folder elsewhere. A
-    /// relative HOME is ignored like a relative XDG_DATA_HOME (it would save into whatever folder the game was
-    /// started from); null when no absolute folder is left.
+    /// ($XDG_DATA_HOME when absolute, else ~/.local/share); the platform's application-data folder elsewhere. With
+    /// HOME unset, ~ is the account's home folder from the user database (as a login shell would set HOME), so
+    /// progress is still kept; a relative HOME is ignored like a relative XDG_DATA_HOME (it would save into whatever
+    /// folder the game was started from). Null when no absolute folder is left.
     /// </summary>
     public static string? Resolve(string appName, string? overrideFolder = null)
     {
@@ -18,7 +19,7 @@ public static class DataFolder
         return Path.IsPathFullyQualified(dataHome) ? Path.Combine(dataHome, appName) : null;
     }
 
-    /// <summary>HOME when absolute; without HOME, the account's home folder; "" for a relative HOME.</summary>
+    /// <summary>HOME when absolute; without HOME, the account's home folder (.NET asks the user database); "" for a relative HOME.</summary>
     private static string AbsoluteHome()
     {
         var home = Environment.GetEnvironmentVariable("HOME");

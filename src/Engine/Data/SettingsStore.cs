@@ -10,14 +10,18 @@ namespace Engine.Data;
 /// <para>Several copies of the game may share the folder: a copy writes only over the file it last read or wrote
 /// itself (or where there is none), checked and written under an advisory lock on <see cref="LockFileName"/>. Once another copy has saved,
 /// this one keeps playing in memory and says so once, so nothing it holds can erase or lower the other's progress.</para>
-/// <para>A file that cannot be read (damaged, not a plain file, over 1 MiB) is moved aside under a name of its
-/// own with one warning and the store starts empty; one that cannot even be moved aside is never written over. A
-/// folder that cannot be written is reported once; the store keeps working in memory.</para>
+/// <para>A file that cannot be read (damaged, not a plain file, over <see cref="MaxBytes"/>) is moved aside under a
+/// name of its own with one warning and the store starts empty; one that cannot even be moved aside is never
+/// written over. A value that is not a string is dropped with one warning, the others kept. A folder that cannot
+/// be written is reported once; the store keeps working in memory. The file is read and written through
+/// <see cref="OwnedFile"/>.</para>
 /// </summary>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
     public const string LockFileName = "settings.lock";
+    /// <summary>The largest settings file read or written; the game's own data is a few dozen bytes.</summary>
+    public const int MaxBytes = 1 << 20;
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly EngineLog _log;
     // The file's bytes as this store last read or wrote them; null when there was no file.
@@ -60,6 +64,14 @@ public sealed class SettingsStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>Every key and value, sorted by key (ordinal): what a recorded run starts from.</summary>
+    public List<KeyValuePair<string, string>> Snapshot()
+    {
+        var all = new List<KeyValuePair<string, string>>(_values);
+        all.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return all;
+    }
+
     public void DeleteKey(string key) => _changed |= _values.Remove(key);
 
     /// <summary>
@@ -74,28 +86,29 @@ public sealed class SettingsStore
         try
         {
             Directory.CreateDirectory(folder);
-            using var held = SettingsFile.TryLock(Path.Combine(folder, LockFileName), out bool busy, out var problem);
+            using var held = OwnedFile.TryLock(Path.Combine(folder, LockFileName), out bool busy, out var problem);
             if (held == null)
             {
                 if (busy) StopSaving(AnotherCopy(folder));
                 else ReportUnwritable(folder, problem!);
                 return false;
             }
-            SettingsFile.RemoveLeftovers(FilePath);
+            OwnedFile.RemoveLeftovers(FilePath);
             // Another copy replaces the file but never removes it, so a missing file is nobody's progress.
-            var onDisk = SettingsFile.Read(FilePath);
+            var onDisk = OwnedFile.Read(FilePath, MaxBytes);
             if ((onDisk.Bytes != null || onDisk.Problem != null) && !SameBytes(onDisk.Bytes, _lastSeen))
             {
                 StopSaving(AnotherCopy(folder));
                 return false;
             }
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(_values, SettingsJson.Default.DictionaryStringString);
-            if (bytes.Length > SettingsFile.MaxBytes)
+            var bytes = SettingsText.Write(_values);
+            if (bytes.Length > MaxBytes)
             {
-                ReportUnwritable(folder, $"the settings would be larger than {SettingsFile.MaxBytes / 1024} KiB");
+                ReportNotSaved($"Progress cannot be saved: the settings would be larger than {OwnedFile.Size(MaxBytes)}, "
+                    + $"more than {FilePath} may hold.");
                 return false;
             }
-            SettingsFile.Replace(FilePath, bytes);
+            OwnedFile.Write(FilePath, bytes);
             (_lastSeen, _changed, CanSave) = (bytes, false, true);
             return true;
         }
@@ -117,17 +130,20 @@ public sealed class SettingsStore
         _log.Warning(why);
     }
 
-    private void ReportUnwritable(string folder, string reason)
+    private void ReportUnwritable(string folder, string reason) =>
+        ReportNotSaved($"Progress cannot be saved: {folder} is not writable ({reason}).");
+
+    private void ReportNotSaved(string message)
     {
         CanSave = false;
         if (_reportedUnwritable) return;
         _reportedUnwritable = true;
-        _log.Warning($"Progress cannot be saved: {folder} is not writable ({reason}).");
+        _log.Warning(message);
     }
 
     private void Load()
     {
-        var contents = SettingsFile.Read(FilePath!);
+        var contents = OwnedFile.Read(FilePath!, MaxBytes);
         var problem = contents.Problem;
         if (problem == null && contents.Bytes != null && !TryParse(contents.Bytes, out problem))
             _values.Clear();
@@ -138,7 +154,7 @@ public sealed class SettingsStore
         }
         try
         {
-            var aside = SettingsFile.MoveAside(FilePath!);
+            var aside = OwnedFile.MoveAside(FilePath!);
             _log.Warning($"Settings file {FilePath} could not be read ({problem}); starting with no saved data. Old file: {aside}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -153,15 +169,16 @@ public sealed class SettingsStore
 
     private bool TryParse(byte[] bytes, out string? problem)
     {
-        ReadOnlySpan<byte> json = bytes;
+        ReadOnlyMemory<byte> json = bytes;
         // A file saved by a text editor may start with a byte order mark, which the reader refuses.
-        if (json.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+        if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
         try
         {
-            var values = JsonSerializer.Deserialize(json, SettingsJson.Default.DictionaryStringString)
-                ?? throw new JsonException("the file holds no object");
-            foreach (var (key, value) in values)
-                if (key != null) _values[key] = value ?? "";
+            var dropped = new List<string>();
+            SettingsText.Read(json, _values, dropped);
+            if (dropped.Count > 0)
+                _log.Warning($"Settings file {FilePath}: {string.Join(", ", dropped)} held no text and "
+                    + $"{(dropped.Count == 1 ? "was" : "were")} dropped; every other value is kept.");
             problem = null;
             return true;
         }

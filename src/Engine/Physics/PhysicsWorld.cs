@@ -41,6 +41,7 @@ public sealed class PhysicsWorld : IDisposable
         _scene = scene;
         _world = new World { SolveMode = SolveMode.Deterministic, BroadPhaseFilter = new SolverPairFilter() };
         _world.Gravity = new JVector(0f, -9.81f, 0f);
+        _world.DynamicTree.Filter = SolverPairFilter.MayTouch;
         _pairs = new PairTracker(_world);
         _registry = new BodyRegistry(_world, _pairs);
         _sync = new BodySync(_registry, _renderPoses);

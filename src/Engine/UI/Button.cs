@@ -16,7 +16,7 @@ public sealed class Button : Component
     /// <summary>When false the button ignores the pointer (a greyed-out control).</summary>
     [SceneField] public bool interactable = true;
 
-    /// <summary>When false a <see cref="Key.Submit"/> press passes this button by (a side control beside the main one).</summary>
+    /// <summary>When false, <see cref="Key.Submit"/> passes this button by (a side control over a screen-wide main one).</summary>
     [SceneField] public bool takesSubmit = true;
 
     /// <summary>Adds a handler called on click, after the ones added before.</summary>

@@ -1,9 +1,12 @@
+using System.Text;
 using Engine.Core;
 using Engine.Data;
 
 /// <summary>
-/// Appends events of one SDK to the local events file when <see cref="AnalyticsConfig"/> allows it. A file that
-/// cannot be written is reported once in the log; later events of this recorder are dropped silently.
+/// Appends events of one SDK to the local events file when <see cref="AnalyticsConfig"/> allows it, one whole line
+/// per event through <see cref="OwnedLog"/> (safe with other copies appending and rotating at once, never through
+/// a link). A file that cannot be written is reported once in the log; later events of this recorder are dropped
+/// silently.
 /// </summary>
 public sealed class AnalyticsRecorder
 {
@@ -20,26 +23,19 @@ public sealed class AnalyticsRecorder
         var path = config.FilePath!;
         var line = EngineJson.Serialize(new AnalyticsEvent { time = DateTime.UtcNow.ToString("O"), sdk = _sdk, name = name },
             AnalyticsJson.Default.AnalyticsEvent);
+        string? problem;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            RotateIfFull(path, line.Length + 1);
-            File.AppendAllText(path, line + "\n");
-            return true;
+            problem = OwnedLog.Append(path, path + AnalyticsConfig.OlderSuffix, Encoding.UTF8.GetBytes(line + "\n"), AnalyticsConfig.MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            _failed = true;
-            Log.Warning($"Analytics ({_sdk}) cannot record to {path}: {e.Message}. Recording is off for this run.");
-            return false;
+            problem = e.Message;
         }
-    }
-
-    /// <summary>Keeps the events within bounds: a full file becomes the one older file, replacing the last one.</summary>
-    private static void RotateIfFull(string path, int adding)
-    {
-        var file = new FileInfo(path);
-        if (file.Exists && file.Length + adding > AnalyticsConfig.MaxFileBytes)
-            File.Move(path, path + AnalyticsConfig.OlderSuffix, overwrite: true);
+        if (problem == null) return true;
+        _failed = true;
+        Log.Warning($"Analytics ({_sdk}) cannot record to {path}: {problem}. Recording is off for this run.");
+        return false;
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Core;
 using Managers;
 using States;
@@ -13,9 +14,12 @@ public static class RunSummary
         var levels = First<LevelsManager>(scene);
         var score = First<ScoreManager>(scene);
         var state = First<GameStatesManager>(scene)?.TopState;
-        return $"level={levels?.Level.ToString() ?? "-"} score={score?.Score.ToString() ?? "-"} " +
-               $"best={score?.BestScore.ToString() ?? "-"} state={state?.GetName().ToString() ?? "-"}";
+        return $"level={Number(levels?.Level)} score={Number(score?.Score)} " +
+               $"best={Number(score?.BestScore)} state={state?.GetName().ToString() ?? "-"}";
     }
+
+    // Plain decimals whatever the player's locale, as on the HUD.
+    private static string Number(int? value) => value?.ToString(CultureInfo.InvariantCulture) ?? "-";
 
     private static T? First<T>(Scene scene) where T : class
     {

@@ -55,7 +55,7 @@ public static partial class Cutter
         finally
         {
             workspace.CurrentlyCutting = false;
-            workspace.ShrinkAfterLargeCut();
+            workspace.AfterCut();
         }
     }
 

@@ -90,7 +90,7 @@ public sealed class Slicer : Behaviour
         meshSlicer ??= new MeshSlicer(SlicerCapacity);
         var mesh = obj.GetComponent<MeshFilter>()!.Mesh!;
         var triangles = mesh.SubMeshCount == 1 ? mesh.GetTriangles(0) : mesh.Triangles;
-        if (!meshSlicer.Slice(mesh.Vertices, mesh.Normals, mesh.Uv, triangles, slicePlane))
+        if (!meshSlicer.Slice(mesh.Vertices, mesh.Normals, mesh.Uv, triangles, slicePlane).IsSplit)
         {
             var first = meshSlicer.FirstVertex;
             var side = Vector3.Dot(slicePlane.Normal, first) + slicePlane.D >= 0f ? positiveObjects : negativeObjects;

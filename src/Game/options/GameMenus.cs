@@ -16,7 +16,7 @@ public sealed class GameMenus : Behaviour
     public Menu Pause { get; private set; } = null!;
     public Menu Settings { get; private set; } = null!;
 
-    private MenuStack Menus => SceneObject.Scene.Host.Menus;
+    private OpenMenus Menus => SceneObject.Scene.Host.Menus;
 
     protected override void OnCreate()
     {

@@ -9,7 +9,7 @@ namespace GameOptions;
 /// </summary>
 public static class SettingsScreen
 {
-    public static Menu Build(MenuStack menus, PlayerOptions options)
+    public static Menu Build(OpenMenus menus, PlayerOptions options)
     {
         var sound = Page(menus, "SOUND",
             Volume("MASTER", options, PlayerOptions.MasterVolume),
@@ -36,10 +36,10 @@ public static class SettingsScreen
             OpenButton(menus, access), new MenuButton("BACK", menus.Close));
     }
 
-    private static Menu Page(MenuStack menus, string title, params MenuItem[] items) =>
+    private static Menu Page(OpenMenus menus, string title, params MenuItem[] items) =>
         new(title, [.. items, new MenuButton("BACK", menus.Close)]);
 
-    private static MenuButton OpenButton(MenuStack menus, Menu page) => new(page.Title, () => menus.Open(page));
+    private static MenuButton OpenButton(OpenMenus menus, Menu page) => new(page.Title, () => menus.Open(page));
 
     private static MenuSlider Volume(string label, PlayerOptions options, NumberOption option) =>
         new(label, option.Min, option.Max, option.Step, () => options.Get(option), v => options.Set(option, v));

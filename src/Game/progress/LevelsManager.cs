@@ -13,6 +13,9 @@ public sealed class LevelsManager : Behaviour
 
     public int Level { get; private set; }
 
+    /// <summary>The date of the daily level being played, or null on the ladder of levels.</summary>
+    public DateOnly? DailyDate { get; private set; }
+
     public const string LevelKey = "LevelKey";
 
     /// <summary>Pieces cut over pieces to complete; not clamped, so it passes 1 when cutting goes on.</summary>
@@ -23,6 +26,8 @@ public sealed class LevelsManager : Behaviour
     /// <summary>The next level, saved at once; the highest level stays the highest rather than wrap below zero.</summary>
     public void NextLevel()
     {
+        // The daily level is beside the ladder: finishing it moves no one up.
+        if (DailyDate != null) return;
         if (Level < int.MaxValue) Level++;
         DataSaver.SaveProperty(LevelKey, Level);
     }
@@ -35,4 +40,8 @@ public sealed class LevelsManager : Behaviour
     }
 
     public void Reset() => _piecesCutted = 0f;
+
+    public void BeginDaily(DateOnly day) => DailyDate = day;
+
+    public void EndDaily() => DailyDate = null;
 }

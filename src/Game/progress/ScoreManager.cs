@@ -9,8 +9,26 @@ public sealed class ScoreManager : Behaviour
     public int BestScore { get; private set; }
 
     private readonly string bestScoreKey = "BestScoreKey";
+    private DateOnly? _daily;
+    private int _bestBefore;
 
-    public void Initialize() => BestScore = DataSaver.GetIntProperty(bestScoreKey, 0);
+    /// <summary>True when this run's score is above the best it started against.</summary>
+    public bool IsNewBest => Score > _bestBefore;
+
+    public void Initialize()
+    {
+        _daily = null;
+        BestScore = DataSaver.GetIntProperty(bestScoreKey, 0);
+        _bestBefore = BestScore;
+    }
+
+    /// <summary>Scores the daily level of <paramref name="day"/>: its own best, kept per day.</summary>
+    public void UseDaily(DateOnly day)
+    {
+        _daily = day;
+        BestScore = Runs.DailyLevel.BestScore(SceneObject.Scene.Host.Settings, day);
+        _bestBefore = BestScore;
+    }
 
     /// <summary>One point per cut, whatever the level.</summary>
     public void Add(int level) => Score++;
@@ -20,8 +38,13 @@ public sealed class ScoreManager : Behaviour
     {
         if (Score <= BestScore) return;
         BestScore = Score;
-        DataSaver.SaveProperty(bestScoreKey, Score);
+        if (_daily is { } day) Runs.DailyLevel.SaveBest(SceneObject.Scene.Host.Settings, day, Score);
+        else DataSaver.SaveProperty(bestScoreKey, Score);
     }
 
-    public void Reset() => Score = 0;
+    public void Reset()
+    {
+        Score = 0;
+        _bestBefore = BestScore;
+    }
 }

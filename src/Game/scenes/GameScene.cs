@@ -47,6 +47,7 @@ public static class GameScene
 
         var states = BuildStates(scene, tower, progress, hud, effects, cameraController);
         AddOptions(scene, states, hud, tower, cameraController, effects);
+        AddRuns(scene, states, progress, hud);
         AddSounds(scene, progress.Fever, states, hud);
     }
 
@@ -67,6 +68,26 @@ public static class GameScene
         applier.confetti = [.. confetti];
     }
 
+    // After the state manager, so that they see each frame's state changes in that frame.
+    private static void AddRuns(Scene scene, GameStatesManager states, Progress progress, HudParts hud)
+    {
+        var obj = new SceneObject(scene, "Runs");
+        var archive = obj.AddComponent<Runs.RunArchive>();
+        archive.statesManager = states;
+        archive.scoreManager = progress.Score;
+        archive.levelsManager = progress.Levels;
+        archive.watchControls = [hud.BestRunsButton.SceneObject, hud.CompleteWatchButton.SceneObject, hud.GameOverWatchButton.SceneObject];
+        hud.BestRunsButton.AddListener(archive.WatchBest);
+        hud.CompleteWatchButton.AddListener(archive.WatchLast);
+        hud.GameOverWatchButton.AddListener(archive.WatchLast);
+        var statistics = obj.AddComponent<Runs.RunStatistics>();
+        statistics.statesManager = states;
+        statistics.levelsManager = progress.Levels;
+        statistics.feverController = progress.Fever;
+        hud.StatisticsButton.AddListener(() => hud.StatisticsPanel.Show(statistics.Record));
+        hud.StatisticsCloseButton.AddListener(hud.StatisticsPanel.Hide);
+    }
+
     // After the state manager, so that the sounds see each frame's state changes in that frame.
     private static void AddSounds(Scene scene, FeverController fever, GameStatesManager states, HudParts hud)
     {
@@ -74,7 +95,9 @@ public static class GameScene
         sounds.feverController = fever;
         sounds.statesManager = states;
         sounds.gameOverPanel = hud.GameOverPanel.SceneObject;
-        sounds.buttons = [hud.StartButton, hud.CompleteMenuButton, hud.GameOverMenuButton, hud.SettingsButton];
+        sounds.buttons = [hud.StartButton, hud.CompleteMenuButton, hud.GameOverMenuButton, hud.DailyButton, hud.StatisticsButton,
+            hud.StatisticsCloseButton, hud.BestRunsButton, hud.CompleteWatchButton, hud.GameOverWatchButton, hud.SettingsButton, hud.QuitButton];
+        sounds.newBestLabels = [hud.CompletePanel.newBestLabel!, hud.GameOverPanel.newBestLabel!];
         var music = sounds.SceneObject.AddComponent<GameMusic>();
         music.sounds = sounds;
         music.feverController = fever;
@@ -175,6 +198,7 @@ public static class GameScene
         complete.gamePanel = hud.GamePanel;
 
         hud.StartButton.AddListener(menu.StartGame);
+        hud.DailyButton.AddListener(menu.StartDaily);
         hud.CompleteMenuButton.AddListener(menu.ToMenu);
         hud.GameOverMenuButton.AddListener(menu.ToMenu);
         return manager;

@@ -10,8 +10,8 @@ namespace Scenes;
 
 /// <summary>
 /// Lays out the portrait canvas: the in-game HUD (level progress, score, fever gauge, perfect label), the menu
-/// panel with its start control and the two result panels with a control back to the menu. Both result
-/// panels start hidden; the controls are bound by the caller.
+/// panel with its controls and labels, the two result panels with a control back to the menu and the statistics
+/// screen. The result panels and the statistics start hidden; the controls are bound by the caller.
 /// </summary>
 public static class HudBuilder
 {
@@ -35,17 +35,31 @@ public static class HudBuilder
         var canvas = root.AddComponent<Canvas>();
 
         var gamePanel = BuildGamePanel(root.Transform);
-        var (menuPanel, startButton, settingsButton, quitButton) = BuildMenuPanel(root.Transform);
+        var menu = HudMenu.Build(root.Transform);
         var completeCard = BuildResultCard(root.Transform, "CompletePanel", "LEVEL COMPLETE", "CONTINUE", Win);
         var complete = completeCard.Root.AddComponent<CompletePanel>();
         complete.scoreText = completeCard.Score;
         complete.bestScoreText = completeCard.Best;
+        complete.titleText = completeCard.Title;
+        complete.newBestLabel = completeCard.NewBest;
         var gameOverCard = BuildResultCard(root.Transform, "GameOverPanel", "GAME OVER", "TRY AGAIN", Lose);
         var gameOver = gameOverCard.Root.AddComponent<GameOverPanel>();
         gameOver.scoreText = gameOverCard.Score;
         gameOver.bestScoreText = gameOverCard.Best;
-        return new HudParts(canvas, gamePanel, menuPanel, complete, gameOver, startButton, completeCard.Button, gameOverCard.Button,
-            settingsButton, quitButton);
+        gameOver.newBestLabel = gameOverCard.NewBest;
+        var (statistics, closeStatistics) = HudMenu.BuildStatistics(root.Transform);
+        return new HudParts(canvas, gamePanel, menu.Panel, complete, gameOver, menu.Start, completeCard.Button, gameOverCard.Button)
+        {
+            DailyButton = menu.Daily,
+            StatisticsButton = menu.Statistics,
+            StatisticsPanel = statistics,
+            StatisticsCloseButton = closeStatistics,
+            BestRunsButton = menu.BestRuns,
+            CompleteWatchButton = completeCard.Watch,
+            GameOverWatchButton = gameOverCard.Watch,
+            SettingsButton = menu.Settings,
+            QuitButton = menu.Quit,
+        };
     }
 
     private static GamePanel BuildGamePanel(Transform canvas)
@@ -119,25 +133,7 @@ public static class HudBuilder
         return frame;
     }
 
-    private static (MenuPanel, Button, Button, Button) BuildMenuPanel(Transform canvas)
-    {
-        var obj = Stretch("MenuPanel", canvas);
-        var panel = obj.AddComponent<MenuPanel>();
-        Label("Title", obj.Transform, Middle, new Vector2(0f, -190f), new Vector2(1000f, 180f), "SCREWFALL", 136f, Color.White);
-        Label("Hint", obj.Transform, Bottom, new Vector2(0f, 560f), new Vector2(1000f, 80f), "HOLD TO SPIN - LET GO BEFORE OBSTACLES", 40f, Color.White);
-        // The whole screen starts the run; the pill shows where to tap.
-        var start = Stretch("StartButton", obj.Transform);
-        var button = start.AddComponent<Button>();
-        var pill = Panel("Pill", start.Transform, Bottom, new Vector2(0f, 360f), new Vector2(660f, 160f), Color.White, 80f);
-        AddText(Stretch("Caption", pill.Transform), "TAP TO PLAY", 68f, Ink);
-        // Drawn over the start control, so a click on them is theirs; Enter still starts the run.
-        var settings = PillButton("SettingsButton", obj.Transform, Bottom, new Vector2(-220f, 150f), new Vector2(400f, 120f), "SETTINGS", Ink, Color.White);
-        var quit = PillButton("QuitButton", obj.Transform, Bottom, new Vector2(220f, 150f), new Vector2(400f, 120f), "QUIT", Ink, Color.White);
-        settings.takesSubmit = quit.takesSubmit = false;
-        return (panel, button, settings, quit);
-    }
-
-    private readonly record struct ResultCard(SceneObject Root, Text Score, Text Best, Button Button);
+    private readonly record struct ResultCard(SceneObject Root, Text Title, Text Score, Text Best, SceneObject NewBest, Button Button, Button Watch);
 
     /// <summary>A dimmed screen with a card: title, score, best score and the control back to the menu. Starts hidden.</summary>
     private static ResultCard BuildResultCard(Transform canvas, string name, string title, string caption, Color accent)
@@ -145,12 +141,29 @@ public static class HudBuilder
         var obj = Stretch(name, canvas);
         AddImage(Stretch("Dim", obj.Transform), new Color(0.05f, 0.04f, 0.12f, 0.5f));
         var card = Panel("Card", obj.Transform, Middle, new Vector2(0f, 40f), new Vector2(860f, 1000f), Color.White, 64f).SceneObject;
-        Label("Title", card.Transform, Top, new Vector2(0f, -140f), new Vector2(820f, 130f), title, 92f, accent);
+        var titleText = Label("Title", card.Transform, Top, new Vector2(0f, -140f), new Vector2(820f, 130f), title, 80f, accent);
         Label("ScoreCaption", card.Transform, Top, new Vector2(0f, -290f), new Vector2(600f, 70f), "SCORE", 48f, Muted);
         var score = Label("Score", card.Transform, Top, new Vector2(0f, -430f), new Vector2(700f, 200f), "0", 180f, Ink);
         var best = Label("Best", card.Transform, Top, new Vector2(0f, -590f), new Vector2(700f, 90f), "BEST 0", 64f, Muted);
+        var newBest = BuildNewBest(card.Transform);
         var button = PillButton("ToMenuButton", card.Transform, Bottom, new Vector2(0f, 160f), new Vector2(620f, 160f), caption, accent, Color.White);
+        var watch = PillButton("WatchButton", card.Transform, Bottom, new Vector2(0f, 40f), new Vector2(260f, 80f), "WATCH", Shade, Ink);
+        watch.takesSubmit = false;
         obj.SetActive(false);
-        return new ResultCard(obj, score, best, button);
+        return new ResultCard(obj, titleText, score, best, newBest, button, watch);
+    }
+
+    /// <summary>"NEW BEST!" on a gold ribbon that keeps pulsing while shown.</summary>
+    private static SceneObject BuildNewBest(Transform card)
+    {
+        var ribbon = Panel("NewBest", card, Top, new Vector2(0f, -720f), new Vector2(560f, 110f), Gold, 55f).SceneObject;
+        AddText(Stretch("Caption", ribbon.Transform), ResultLabels.NewBestCaption, 66f, Ink);
+        var animator = ribbon.AddComponent<Animator>();
+        animator.states =
+        [
+            new AnimatorState("Pulse", 0.7f, Vector3.One, new Vector3(1.18f, 1.18f, 1f), "Pulse"),
+        ];
+        ribbon.SetActive(false);
+        return ribbon;
     }
 }

@@ -12,6 +12,15 @@ public sealed record HudParts(
     GameOverPanel GameOverPanel,
     Button StartButton,
     Button CompleteMenuButton,
-    Button GameOverMenuButton,
-    Button SettingsButton,
-    Button QuitButton);
+    Button GameOverMenuButton)
+{
+    public Button DailyButton { get; init; } = null!;
+    public Button StatisticsButton { get; init; } = null!;
+    public StatisticsPanel StatisticsPanel { get; init; } = null!;
+    public Button StatisticsCloseButton { get; init; } = null!;
+    public Button BestRunsButton { get; init; } = null!;
+    public Button CompleteWatchButton { get; init; } = null!;
+    public Button GameOverWatchButton { get; init; } = null!;
+    public Button SettingsButton { get; init; } = null!;
+    public Button QuitButton { get; init; } = null!;
+}

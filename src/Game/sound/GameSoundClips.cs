@@ -79,6 +79,14 @@ public sealed class GameSoundClips
         .Tone(0.45f, 0.5f, 1047f, 1047f, 0.6f, Waveform.Triangle)
         .Build("complete", voices: 1, peak: 0.45f);
 
+    // A quick sparkle climbing two octaves, for a beaten best score.
+    public SoundClip NewBest { get; } = new SoundSynth(0.7f)
+        .Tone(0f, 0.12f, 784f, 784f, 0.5f, Waveform.Square)
+        .Tone(0.1f, 0.12f, 1047f, 1047f, 0.5f, Waveform.Square)
+        .Tone(0.2f, 0.12f, 1319f, 1319f, 0.5f, Waveform.Square)
+        .Tone(0.3f, 0.4f, 1568f, 1568f, 0.5f, Waveform.Triangle)
+        .Build("new-best", voices: 1, peak: 0.35f);
+
     public SoundClip Click { get; } = new SoundSynth(0.05f)
         .Tone(0f, 0.05f, 1500f, 900f, 0.7f, Waveform.Square)
         .Noise(0f, 0.02f, 0.3f, 1f)

@@ -11,7 +11,7 @@ namespace Sound;
 /// Sounds the game's events through the host's audio: each cut (rising in pitch within a quick series), fever's
 /// start and its loop while it lasts, crashes and shattering propellers (not after the finish: the level is won by
 /// then), the game-over panel, entering the finish,
-/// the level-complete jingle and every button click. It only listens: nothing here feeds back into the game.
+/// the level-complete jingle, a beaten best score and every button click. It only listens: nothing here feeds back into the game.
 /// The M key mutes and unmutes, saved in the settings store as "Muted" ("1" muted); the player's master, effects
 /// and music volumes set the audio's bus volumes, at start and as soon as they change. Created after the state
 /// manager, so it sees each frame's state changes in the same frame.
@@ -25,6 +25,8 @@ public sealed class GameSounds : Behaviour
     public FeverController feverController = null!;
     public GameStatesManager statesManager = null!;
     public SceneObject gameOverPanel = null!;
+    /// <summary>The result panels' "NEW BEST!" labels: each one's showing plays the fanfare.</summary>
+    public SceneObject[] newBestLabels = [];
     public Button[] buttons = [];
     /// <summary>Longest pause in game seconds between two cuts of one series.</summary>
     public float seriesGap = 0.3f;
@@ -39,6 +41,7 @@ public sealed class GameSounds : Behaviour
     private Action<PlayerOption> _optionChanged = null!;
     private State? _lastTop;
     private bool _gameOverShown;
+    private bool _newBestShown;
     private bool _feverOn;
     private bool _looping;
     private int _crashFrame = -1;
@@ -160,6 +163,10 @@ public sealed class GameSounds : Behaviour
         bool shown = gameOverPanel.ActiveSelf;
         if (shown && !_gameOverShown) Play(Clips.GameOver, 1f, 0.9f);
         _gameOverShown = shown;
+        bool best = false;
+        foreach (var label in newBestLabels) best |= label.ActiveInHierarchy;
+        if (best && !_newBestShown) Play(Clips.NewBest, 1f, 0.9f);
+        _newBestShown = best;
     }
 
     private void UpdateLoop()

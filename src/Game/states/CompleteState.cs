@@ -6,7 +6,7 @@ using Ui;
 namespace States;
 
 /// <summary>
-/// A completed level: saves the next level and a beaten best score, plays the level in slow motion with the
+/// A completed level: saves the next level (not for the daily level) and a beaten best score (again when the panel shows), plays the level in slow motion with the
 /// complete effects while the screw sinks on, and shows the complete panel once the screw stops.
 /// </summary>
 public sealed class CompleteState : AState
@@ -20,6 +20,8 @@ public sealed class CompleteState : AState
     public ColorsController colorsController = null!;
     public CompletePanel completePanel = null!;
     public GamePanel gamePanel = null!;
+
+    private int _completedLevel;
 
     public override State GetName() => State.Complete;
 
@@ -35,6 +37,8 @@ public sealed class CompleteState : AState
 
     public override void Enter(AState? from)
     {
+        // The daily level has no number on the ladder.
+        _completedLevel = levelsManager.DailyDate == null ? levelsManager.Level : 0;
         levelsManager.NextLevel();
         scoreManager.TrySaveBestScore();
         Time.TimeScale = SlowMotion;
@@ -56,5 +60,11 @@ public sealed class CompleteState : AState
         screwController.Move();
     }
 
-    private void OnScrewStopped() => completePanel.Show(scoreManager.Score, scoreManager.BestScore);
+    // Cuts made while the screw sinks to the pot still score: the best is saved again, so the panel and the saved
+    // best are never below the score shown.
+    private void OnScrewStopped()
+    {
+        scoreManager.TrySaveBestScore();
+        completePanel.Show(scoreManager.Score, scoreManager.BestScore, scoreManager.IsNewBest, _completedLevel);
+    }
 }

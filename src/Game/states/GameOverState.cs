@@ -41,7 +41,9 @@ public sealed class GameOverState : AState
     private IEnumerator ShowPanelWaiter()
     {
         yield return _panelDelay;
-        gameOverPanel.Show(scoreManager.Score, scoreManager.BestScore);
+        // Pieces still falling may have scored since the crash.
+        scoreManager.TrySaveBestScore();
+        gameOverPanel.Show(scoreManager.Score, scoreManager.BestScore, scoreManager.IsNewBest);
         scoreManager.Reset();
     }
 }

@@ -67,7 +67,7 @@ public sealed partial class Generator
         pool.ClearList(ref _rightSegments!);
     }
 
-    private int DrawCount(IntBounds bounds) => SceneObject.Scene.Host.Random.Range(bounds.min, bounds.max);
+    private int DrawCount(IntBounds bounds) => (_towerRandom ?? SceneObject.Scene.Host.Random).Range(bounds.min, bounds.max);
 
     /// <summary>The name of the running game state; null when there is no state manager or no state yet.</summary>
     private static State? TopStateName() => GameStatesManager.Instance?.TopState?.GetName();

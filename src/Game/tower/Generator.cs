@@ -50,6 +50,7 @@ public sealed partial class Generator : Behaviour
 
     /// <summary>The left column from the top down.</summary>
     public IReadOnlyList<Segment> LeftSegments => _leftSegments;
+    private GameRandom? _towerRandom;
 
     /// <summary>The right column from the top down.</summary>
     public IReadOnlyList<Segment> RightSegments => _rightSegments;
@@ -76,6 +77,12 @@ public sealed partial class Generator : Behaviour
     {
         foreach (var template in segments) PoolManager.Instance.Load(template, PreloadCopies, ropesContainer);
     }
+
+    /// <summary>
+    /// Draws the tower's rows from <paramref name="random"/> (the daily level's own stream, so the tower does not
+    /// depend on what else the run draws), or from the host's random again when null. Takes effect at the next reset.
+    /// </summary>
+    public void UseTowerRandom(GameRandom? random) => _towerRandom = random;
 
     /// <summary>Empties the columns (fading, thrown and hanging segments alike) and builds a fresh tower.</summary>
     public void Reset()

@@ -1,13 +1,23 @@
 using Engine.Core;
 using Engine.UI;
 
-/// <summary>The level-complete screen with the run's score and the best score.</summary>
+/// <summary>The level-complete screen, naming the level, with the run's score and the best score.</summary>
 public sealed class CompletePanel : Behaviour
 {
     public Text scoreText = null!;
     public Text bestScoreText = null!;
+    public Text? titleText;
+    /// <summary>Shown when the run beat the best score.</summary>
+    public SceneObject? newBestLabel;
 
-    public void Show(int score, int bestScore) => ResultLabels.Show(SceneObject, scoreText, bestScoreText, score, bestScore);
+    public void Show(int score, int bestScore, bool isNewBest = false, int level = 0)
+    {
+        // The daily level has no number: its title stays as built.
+        if (titleText != null && level > 0) titleText.text = $"LEVEL {level.ToString(System.Globalization.CultureInfo.InvariantCulture)} COMPLETE";
+        ResultLabels.Show(SceneObject, scoreText, bestScoreText, newBestLabel, score, bestScore, isNewBest);
+    }
+
+    public bool IsNewBestShown => newBestLabel != null && newBestLabel.ActiveSelf;
 
     public void Hide() => SceneObject.SetActive(false);
 }

@@ -15,6 +15,9 @@ public class DataFolderAndJsonTests
         { "xdg", "/home/p", "/home/p/.local/share/screwfall" },
         { "/tmp/xdg", "home", "/tmp/xdg/screwfall" },
         { "./xdg", "home", null },
+        // Without HOME, the account's home folder from the user database ("~" below), so progress is still kept.
+        { null, null, "~/.local/share/screwfall" },
+        { "/tmp/xdg", null, "/tmp/xdg/screwfall" },
     };
 
     [Theory]
@@ -27,7 +30,7 @@ public class DataFolderAndJsonTests
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
             Environment.SetEnvironmentVariable("HOME", home);
-            Assert.Equal(expected, DataFolder.Resolve("screwfall"));
+            Assert.Equal(expected?.Replace("~", AccountHome()), DataFolder.Resolve("screwfall"));
             Assert.Equal(Path.GetFullPath("some/dir"), DataFolder.Resolve("screwfall", "some/dir"));
         }
         finally
@@ -35,6 +38,16 @@ public class DataFolderAndJsonTests
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", savedXdg);
             Environment.SetEnvironmentVariable("HOME", savedHome);
         }
+    }
+
+    /// <summary>The running account's home folder as the user database has it (getent's sixth field).</summary>
+    private static string AccountHome()
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("getent", ["passwd", Environment.UserName]) { RedirectStandardOutput = true };
+        using var getent = System.Diagnostics.Process.Start(start)!;
+        var entry = getent.StandardOutput.ReadToEnd().Trim();
+        getent.WaitForExit();
+        return entry.Split(':')[5];
     }
 
     public sealed class Record

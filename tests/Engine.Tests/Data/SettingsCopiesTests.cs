@@ -35,10 +35,15 @@ public class SettingsCopiesTests
         Assert.Empty(idleLog.Entries);
     }
 
-    [Fact]
-    public void Once_another_copy_has_saved_a_copy_stops_saving_says_so_once_and_keeps_its_values()
+    /// <summary>What the folder holds when both copies start: nothing, or a save both read.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Once_another_copy_has_saved_a_copy_stops_saving_says_so_once_and_keeps_its_values(bool savedBefore)
     {
         using var folder = new TempFolder();
+        // The other copy's save is as long as what both read, so only the bytes tell them apart.
+        if (savedBefore) File.WriteAllText(folder.SettingsFile, "{\"BestScoreKey\":\"3838\"}");
         var log = SilentLog();
         var late = SettingsStore.Open(folder.Path, log);
         var first = SettingsStore.Open(folder.Path, SilentLog());
@@ -47,16 +52,49 @@ public class SettingsCopiesTests
 
         late.SetString("BestScoreKey", "3834");
         Assert.False(late.Flush());
+        // Nothing new since: still not saved, and said so.
+        Assert.False(late.Flush());
         late.SetString("LevelKey", "32");
         Assert.False(late.Flush());
 
         Assert.Contains("Another copy", Assert.Single(log.Entries).Message);
         Assert.False(late.CanSave);
         Assert.Equal("32", late.GetString("LevelKey"));
+        Assert.Equal("3839", SettingsStore.Open(folder.Path, SilentLog()).GetString("BestScoreKey"));
         // The first copy goes on saving over its own file.
         first.SetString("BestScoreKey", "3930");
         Assert.True(first.Flush());
         Assert.Equal("3930", SettingsStore.Open(folder.Path, SilentLog()).GetString("BestScoreKey"));
+    }
+
+    /// <summary>What took the file's place after this copy's last save.</summary>
+    [SkippableTheory]
+    [InlineData("folder")]
+    [InlineData("file over the cap")]
+    [InlineData("FIFO")]
+    public void A_file_that_became_unreadable_after_the_last_save_is_not_written_over(string kind)
+    {
+        using var folder = new TempFolder();
+        var log = SilentLog();
+        var store = SettingsStore.Open(folder.Path, log);
+        store.SetString("LevelKey", "3131");
+        Assert.True(store.Flush());
+        File.Delete(folder.SettingsFile);
+        switch (kind)
+        {
+            case "folder": Directory.CreateDirectory(folder.SettingsFile); break;
+            case "file over the cap": File.WriteAllText(folder.SettingsFile, "{\"LevelKey\":\"" + new string('3', SettingsStore.MaxBytes) + "\"}"); break;
+            case "FIFO": Skip.IfNot(HostileFiles.Tool("mkfifo", folder.SettingsFile), "mkfifo is not available"); break;
+        }
+        long before = kind == "folder" ? 0 : new FileInfo(folder.SettingsFile).Length;
+
+        store.SetString("LevelKey", "3132");
+        Assert.False(HostileFiles.WithinBound(store.Flush, $"saving over a {kind}"));
+
+        Assert.False(store.CanSave);
+        Assert.Equal(kind == "folder", Directory.Exists(folder.SettingsFile));
+        Assert.Equal(before, kind == "folder" ? 0 : new FileInfo(folder.SettingsFile).Length);
+        Assert.Single(log.Entries);
     }
 
     [Fact]
@@ -66,7 +104,7 @@ public class SettingsCopiesTests
         var log = SilentLog();
         var store = SettingsStore.Open(folder.Path, log);
         store.SetString("LevelKey", "35");
-        using var saving = SettingsFile.TryLock(folder.File(SettingsStore.LockFileName), out _, out _);
+        using var saving = OwnedFile.TryLock(folder.File(SettingsStore.LockFileName), out _, out _);
         Assert.NotNull(saving);
 
         Assert.False(store.Flush());

@@ -87,7 +87,7 @@ public class SettingsFileSafetyTests
             switch (kind)
             {
                 case "old-temp": File.WriteAllText(oldTemp, "{\"LevelKey\": \"8"); break;
-                case "dead-temp": File.WriteAllText(folder.File(SettingsStore.FileName + ".4242-0123abcd.tmp"), "{\"Le"); break;
+                case "dead-temp": File.WriteAllText(folder.File($"{SettingsStore.FileName}.{OddFiles.DeadProcessId()}-0123abcd.tmp"), "{\"Le"); break;
                 case "temp-link": File.CreateSymbolicLink(oldTemp, outside); break;
                 case "temp-folder": Directory.CreateDirectory(oldTemp); break;
                 case "lock-link":
@@ -163,19 +163,58 @@ public class SettingsFileSafetyTests
         }
     }
 
-    [Fact]
-    public void Values_too_large_to_read_back_are_not_saved()
+    /// <summary>How far from the cap the saved file would be; whether it is saved (and read back at the next start).</summary>
+    [Theory]
+    [InlineData(-1, true)]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void Values_up_to_the_cap_are_saved_and_read_back_and_larger_ones_are_not_saved(int overCap, bool saved)
     {
         using var folder = new TempFolder();
         var log = SilentLog();
         var store = SettingsStore.Open(folder.Path, log);
-        store.SetString("LevelKey", "5");
+        store.SetString("LevelKey", "35");
         Assert.True(store.Flush());
-        store.SetString("Pad", new string('x', 2 << 20));
+        // {"LevelKey":"35","Pad":"..."} is 26 bytes and the pad.
+        store.SetString("Pad", new string('x', SettingsStore.MaxBytes - 26 + overCap));
 
-        Assert.False(store.Flush());
+        Assert.Equal(saved, store.Flush());
 
-        Assert.Contains("larger than", Assert.Single(log.Entries).Message);
-        Assert.Equal("5", SettingsStore.Open(folder.Path, log).GetString("LevelKey"));
+        var next = SettingsStore.Open(folder.Path, SilentLog());
+        Assert.Equal("35", next.GetString("LevelKey"));
+        Assert.Equal(saved, next.HasKey("Pad"));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.broken-*"));
+        if (saved) Assert.Empty(log.Entries);
+        else
+        {
+            // The cause is the size, not the folder.
+            var warning = Assert.Single(log.Entries).Message;
+            Assert.Contains("larger than 1024 KiB", warning);
+            Assert.DoesNotContain("not writable", warning);
+        }
+    }
+
+    [Fact]
+    public void A_file_that_could_be_read_can_be_saved_again_with_the_next_level()
+    {
+        using var folder = new TempFolder();
+        // Hand-edited: indented, with escapes, non-ASCII and characters outside the basic plane, just under the cap.
+        const string Unit = "caf\\u00e9 \\ud83d\\ude00 <&> é 😀 \\\\ \\\" \\n ";
+        var pad = new StringBuilder();
+        for (int n = (SettingsStore.MaxBytes - 200) / Encoding.UTF8.GetByteCount(Unit); n > 0; n--) pad.Append(Unit);
+        var file = "{\n    \"LevelKey\": \"33\",\n    \"Note\": \"" + pad + "\"\n}";
+        File.WriteAllText(folder.SettingsFile, file);
+        Assert.InRange(new FileInfo(folder.SettingsFile).Length, SettingsStore.MaxBytes - 300, SettingsStore.MaxBytes);
+        var log = SilentLog();
+        var store = SettingsStore.Open(folder.Path, log);
+        var note = store.GetString("Note");
+
+        store.SetString("LevelKey", "3131");
+        Assert.True(store.Flush(), string.Join("; ", log.Entries));
+
+        var next = SettingsStore.Open(folder.Path, log);
+        Assert.Equal("3131", next.GetString("LevelKey"));
+        Assert.Equal(note, next.GetString("Note"));
+        Assert.Empty(log.Entries);
     }
 }

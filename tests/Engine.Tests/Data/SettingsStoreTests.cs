@@ -50,7 +50,6 @@ public class SettingsStoreTests
         Array.Empty<byte>(),
         Encoding.UTF8.GetBytes("[1, 2]"),
         Encoding.UTF8.GetBytes("null"),
-        Encoding.UTF8.GetBytes("{\"LevelKey\": 5}"),
         new byte[] { 0xff, 0xfe, 0x00, 0x01, 0x7b },
     };
 
@@ -77,6 +76,36 @@ public class SettingsStoreTests
         store.SetString("LevelKey", "2");
         Assert.True(store.Flush());
         Assert.Equal("2", SettingsStore.Open(folder.Path, log).GetString("LevelKey"));
+        Assert.Single(log.Entries);
+    }
+
+    /// <summary>The file; the values kept; the keys named in the one warning.</summary>
+    public static TheoryData<string, string, string> FilesWithOddValues => new()
+    {
+        { "{\"LevelKey\": \"3131\", \"Muted\": true}", "LevelKey=3131", "Muted" },
+        { "{\"LevelKey\": 5, \"BestScoreKey\": \"3132\"}", "BestScoreKey=3132", "LevelKey" },
+        { "{\"A\": {\"b\": \"c\"}, \"B\": [1], \"C\": null, \"D\": \"d\"}", "C=;D=d", "A, B" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FilesWithOddValues))]
+    public void A_value_that_is_not_text_is_dropped_with_one_warning_and_every_other_value_kept(string json, string kept, string dropped)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.SettingsFile, json);
+        var log = SilentLog();
+
+        var store = SettingsStore.Open(folder.Path, log);
+
+        foreach (var pair in kept.Split(';'))
+            Assert.Equal(pair.Split('=')[1], store.GetString(pair.Split('=')[0]));
+        foreach (var key in dropped.Split(", ")) Assert.False(store.HasKey(key), key);
+        Assert.Contains($"{dropped} held no text", Assert.Single(log.Entries).Message);
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.broken-*"));
+        // The next save writes over it (it is this copy's own file), without the dropped values.
+        store.SetString("LevelKey", "3132");
+        Assert.True(store.Flush());
+        Assert.Equal("3132", SettingsStore.Open(folder.Path, log).GetString("LevelKey"));
         Assert.Single(log.Entries);
     }
 

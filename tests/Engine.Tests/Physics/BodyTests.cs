@@ -114,6 +114,26 @@ public class BodyTests
         Assert.Equal(new[] { "contact pusher/box" }, log.Kinds());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kinematic_box_turned_dynamic_lands_on_the_solid_it_already_touched(bool trigger)
+    {
+        // The solver's candidate pairs only hold pairs with a dynamic side: this one was not a candidate before.
+        using var world = new PhysicsScene();
+        world.Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
+        var box = world.BodyBox("box", new Vector3(0f, 0.49f, 0f), Vector3.One, kinematic: true, trigger: trigger);
+        var log = PhysicsScene.Log(box.SceneObject);
+        world.Steps(5);
+
+        box.IsKinematic = false;
+        world.Steps(60);
+
+        if (trigger) Assert.True(box.Transform.Position.Y < -2f, $"box at {box.Transform.Position}");
+        else Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Equal(trigger ? ["enter floor", "exit floor"] : new[] { "contact floor/box" }, log.Kinds());
+    }
+
     [Fact]
     public void Box_collider_takes_the_mesh_bounds_and_follows_a_changed_scale()
     {

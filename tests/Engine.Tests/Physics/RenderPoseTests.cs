@@ -29,6 +29,7 @@ public class RenderPoseTests
         public readonly PhysicsScene World = new();
         public readonly RigidBody Body;
         private Vector3 _before, _after;
+        private Quaternion _turnBefore, _turnAfter;
 
         public Fixture(bool kinematic)
         {
@@ -36,11 +37,15 @@ public class RenderPoseTests
             if (kinematic) Body.SceneObject.AddComponent<Sinker>().Body = Body;
             else Body.Velocity = new Vector3(3f, 0f, 0f);
             _after = Body.Transform.Position;
+            _turnAfter = Body.Transform.Rotation;
             Frames(8);
         }
 
         /// <summary>The physics poses before and after the last step that moved the body.</summary>
         public (Vector3 Before, Vector3 After) Poses => (_before, _after);
+
+        /// <summary>The physics rotations before and after that step.</summary>
+        public (Quaternion Before, Quaternion After) Turns => (_turnBefore, _turnAfter);
 
         public void Frames(int count)
         {
@@ -50,6 +55,7 @@ public class RenderPoseTests
                 var position = Body.Transform.Position;
                 if (position == _after) continue;
                 (_before, _after) = (_after, position);
+                (_turnBefore, _turnAfter) = (_turnAfter, Body.Transform.Rotation);
             }
         }
 
@@ -74,6 +80,30 @@ public class RenderPoseTests
             // Logic still sees the physics pose.
             Assert.Equal(fixture.Poses.After, fixture.Body.Transform.Position);
         }
+    }
+
+    [Fact]
+    public void Frames_between_two_steps_draw_none_a_quarter_a_half_and_three_quarters_of_the_way_rotation_too()
+    {
+        // Four frames a step: the frame of a step draws its start, the next three a quarter, a half and three
+        // quarters of the way to its end; a reversed blend or one drawn at the end pose reads otherwise.
+        using var fixture = new Fixture(kinematic: true);
+        var steps = new List<List<float>>();
+        for (int frame = 0; frame < 16; frame++)
+        {
+            var poses = fixture.Poses;
+            fixture.Frames(1);
+            if (fixture.Poses != poses) steps.Add([]);
+            Assert.True(fixture.Body.TryGetRenderPose(out var drawn, out var rotation), $"frame {frame} is not blended");
+            var span = fixture.Poses.After - fixture.Poses.Before;
+            float t = Vector3.Dot(drawn - fixture.Poses.Before, span) / span.LengthSquared();
+            if (steps.Count > 0) steps[^1].Add(MathF.Round(t * 100f) / 100f);
+            var expected = Quaternion.Slerp(fixture.Turns.Before, fixture.Turns.After, t);
+            Assert.True(MathF.Abs(Quaternion.Dot(expected, rotation)) > 1f - 1e-6f,
+                $"frame {frame}: rotation {rotation} is not {t:F2} of the way from {fixture.Turns.Before} to {fixture.Turns.After}");
+        }
+        Assert.True(steps.Count >= 3, $"{steps.Count} steps in 16 frames");
+        foreach (var step in steps.SkipLast(1)) Assert.Equal([0f, 0.25f, 0.5f, 0.75f], step);
     }
 
     public static TheoryData<string> Teleports => new() { "position set", "parent moved", "reactivated" };

@@ -75,7 +75,7 @@ public class MenuNavigationTests
     [Fact]
     public void Back_closes_the_top_menu_unless_it_takes_back_itself_and_the_stack_reports_open_and_closed()
     {
-        var stack = new MenuStack();
+        var stack = new OpenMenus();
         var opened = new List<bool>();
         stack.OpenChanged += opened.Add;
         int backs = 0;
@@ -99,7 +99,7 @@ public class MenuNavigationTests
     [Fact]
     public void The_pointer_focuses_the_row_it_hovers_and_clicks_only_where_press_and_release_meet()
     {
-        var stack = new MenuStack();
+        var stack = new OpenMenus();
         int a = 0, b = 0, volume = 0;
         var menu = new Menu("T", new MenuButton("a", () => a++), new MenuButton("b", () => b++),
             new MenuSlider("v", 0, 100, 10, () => volume, v => volume = v));

@@ -6,6 +6,7 @@ namespace Game.Tests.Analytics;
 /// <summary>The stand-in SDKs with the real events file in a temporary folder.</summary>
 public sealed class LocalRecordingTests : IDisposable
 {
+    private static readonly JsonSerializerOptions EventFields = new() { IncludeFields = true };
     private readonly TempFolder _temp = new();
 
     // Not made yet: the first event creates it.
@@ -28,7 +29,7 @@ public sealed class LocalRecordingTests : IDisposable
         var lines = new List<(string, string)>();
         foreach (var line in File.ReadAllLines(FilePath))
         {
-            var e = JsonSerializer.Deserialize<AnalyticsEvent>(line, new JsonSerializerOptions { IncludeFields = true })!;
+            var e = JsonSerializer.Deserialize<AnalyticsEvent>(line, EventFields)!;
             Assert.True(DateTime.TryParse(e.time, out _), $"bad time in {line}");
             lines.Add((e.sdk, e.name));
         }

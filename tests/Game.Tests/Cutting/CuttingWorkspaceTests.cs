@@ -5,29 +5,62 @@ using static Game.Tests.Cutting.CutFixture;
 
 namespace Game.Tests.Cutting;
 
-/// <summary>The cutter's state lives in the host: kept between ordinary cuts, let go after a large one, never shared.</summary>
+/// <summary>
+/// The cutter's state lives in the host: kept between cuts, large storage kept while large meshes are cut and let go
+/// after a run of cuts far below it, never shared.
+/// </summary>
 public class CuttingWorkspaceTests
 {
     [Fact]
-    public void An_ordinary_cut_keeps_its_buffers_and_a_large_one_lets_them_go()
+    public void Storage_stays_while_large_meshes_are_cut_and_goes_after_a_run_of_small_cuts()
     {
         using var world = EmptyWorld();
-        var small = MeshObject(world.Scene, Primitives.Cube(), "Small");
-        var large = MeshObject(world.Scene, Primitives.Sphere(0.5f, 120, 80), "Large");
+        var cube = Primitives.Cube();
+        var small = MeshObject(world.Scene, cube, "Small");
+        // An oblique cut of 10,000 sides: pieces, cut segments and outline all pass the kept size.
+        var cylinder = Primitives.Cylinder(0.5f, 4f, 10_000);
+        var large = MeshObject(world.Scene, cylinder, "Large");
         var workspace = Cutter.Workspace;
 
-        Cut(small, Vector3.Zero, Vector3.UnitY, fill: true);
+        CutWhole(small, cube);
         var kept = workspace.Left;
-        Cut(small, new Vector3(0f, 0.2f, 0f), Vector3.UnitY, fill: true);
+        CutWhole(small, cube);
         Assert.Same(kept, workspace.Left);
 
-        Cut(large, Vector3.Zero, Vector3.UnitY, fill: true);
-        Assert.True(MeshOf(large).Vertices.Length > CuttingWorkspace.KeepVertices, "the large shape is not large enough");
-        Assert.NotSame(kept, workspace.Left);
-        Assert.True(workspace.Left.VertexCapacity <= CuttingWorkspace.KeepVertices);
-        Assert.True(workspace.Right.VertexCapacity <= CuttingWorkspace.KeepVertices);
-        Assert.True(workspace.AddedVertices.Capacity <= CuttingWorkspace.KeepVertices);
+        CutWhole(large, cylinder);
+        var buffers = Buffers(workspace);
+        Assert.All(Capacities(workspace), c => Assert.True(c > CuttingWorkspace.KeepVertices, "the large cut is not large enough"));
+        // Small cuts between large ones never add up to a release while the large ones keep coming.
+        for (int i = 1; i <= 3 * CuttingWorkspace.SmallCutsBeforeRelease; i++)
+        {
+            if (i % CuttingWorkspace.SmallCutsBeforeRelease == 0) CutWhole(large, cylinder);
+            else CutWhole(small, cube);
+            AssertSame(buffers, Buffers(workspace));
+        }
+
+        for (int i = 1; i < CuttingWorkspace.SmallCutsBeforeRelease; i++) CutWhole(small, cube);
+        AssertSame(buffers, Buffers(workspace));
+        CutWhole(small, cube);
+        Assert.All(Capacities(workspace), c => Assert.True(c <= CuttingWorkspace.KeepVertices));
+        Assert.NotSame(buffers[4], workspace.Joiner);
     }
+
+    /// <summary>An oblique cut of the whole of <paramref name="mesh"/> (a cut piece keeps its cap, and cut again on it grows).</summary>
+    private static void CutWhole(SceneObject obj, Mesh mesh)
+    {
+        obj.GetComponent<MeshFilter>()!.SharedMesh = mesh;
+        Cut(obj, Vector3.Zero, Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f)), fill: true);
+    }
+
+    private static object[] Buffers(CuttingWorkspace w) => [w.Left, w.Right, w.AddedVertices, w.OutlinePoints, w.Joiner];
+
+    private static void AssertSame(object[] expected, object[] actual)
+    {
+        for (int i = 0; i < expected.Length; i++) Assert.Same(expected[i], actual[i]);
+    }
+
+    private static int[] Capacities(CuttingWorkspace w) =>
+        [w.Left.VertexCapacity, w.Right.VertexCapacity, w.AddedVertices.Capacity, w.OutlinePoints.Capacity];
 
     [Fact]
     public void Each_host_has_its_own_workspace_and_a_new_host_starts_clean()

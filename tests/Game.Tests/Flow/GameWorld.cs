@@ -11,9 +11,9 @@ namespace Game.Tests.Flow;
 /// <summary>The real game scene on a test host, with shortcuts to the parts whole-run tests read.</summary>
 public sealed class GameWorld : IDisposable
 {
-    public GameWorld(SettingsStore? settings = null, int seed = 1, EngineLog? log = null)
+    public GameWorld(SettingsStore? settings = null, int seed = 1, EngineLog? log = null, IReadOnlyList<object>? services = null)
     {
-        World = new TestWorld(GameScene.Build, seed, settings: settings, log: log);
+        World = new TestWorld(GameScene.Build, seed, settings: settings, log: log, services: services);
         var scene = World.Scene;
         States = Single<GameStatesManager>(scene);
         Levels = Single<LevelsManager>(scene);

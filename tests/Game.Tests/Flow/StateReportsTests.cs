@@ -40,7 +40,7 @@ public class StateReportsTests
     }
 
     [Fact]
-    public void After_the_finish_a_crash_only_shatters_and_cuts_still_score_without_touching_the_saved_best()
+    public void After_the_finish_a_crash_only_shatters_and_cuts_still_score_and_the_panel_saves_them_as_the_best()
     {
         using var game = Running();
         ScrewReports.PieceCut(null, null, 3);
@@ -63,7 +63,10 @@ public class StateReportsTests
         ScrewReports.Stop();
         Assert.True(game.CompletePanel.SceneObject.ActiveSelf);
         Assert.Equal("2", game.CompletePanel.scoreText.text);
-        Assert.Equal("BEST 1", game.CompletePanel.bestScoreText.text);
+        // The best on the panel (and saved) is never below the score beside it.
+        Assert.Equal("BEST 2", game.CompletePanel.bestScoreText.text);
+        Assert.Equal(2, game.Score.BestScore);
+        Assert.Equal(2, Others.DataSaver.GetIntProperty("BestScoreKey", 0));
     }
 
     [Fact]

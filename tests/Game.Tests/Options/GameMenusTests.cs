@@ -13,7 +13,7 @@ public class GameMenusTests
 {
     private static string[] Lines(Menu menu) => menu.Items.Select(i => i.Enabled ? i.Label : "(" + i.Label + ")").ToArray();
 
-    private static void Press(MenuStack menus, params MenuCommand[] commands)
+    private static void Press(OpenMenus menus, params MenuCommand[] commands)
     {
         foreach (var command in commands) menus.Handle(command);
     }

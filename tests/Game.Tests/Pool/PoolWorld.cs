@@ -15,7 +15,7 @@ internal sealed class PoolWorld : IDisposable
             template.SetActive(templateActive);
             Template = template.AddComponent<Pooled>();
             Template.log = Pushes;
-            new SceneObject("Part", template.Transform);
+            _ = new SceneObject("Part", template.Transform);
             Container = new SceneObject(scene, "Container").Transform;
         });
         World.Step();

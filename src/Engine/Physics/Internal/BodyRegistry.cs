@@ -118,13 +118,15 @@ internal sealed class BodyRegistry
         var state = collider.State;
         if (state == null) return;
         bool flipped = state.IsTrigger != collider.IsTrigger;
-        state.IsTrigger = collider.IsTrigger;
+        if (state.Body == null || !flipped) state.IsTrigger = collider.IsTrigger;
         if (state.Body == null) return;
         if (flipped)
         {
-            // Taking the shape off drops the solver's contacts of the old kind; a new id ends our pairs silently.
+            // Taking the shape off drops the solver's contacts of the old kind, and, with the old flag still set,
+            // the tree's candidate pairs it was given for that kind; a new id ends our pairs silently.
             var body = state.Body;
             Detach(state);
+            state.IsTrigger = collider.IsTrigger;
             Attach(state, body.IsStatic ? StaticBodyOf(state) : body);
             state.Id = _nextId++;
         }

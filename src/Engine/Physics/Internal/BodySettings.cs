@@ -41,6 +41,10 @@ internal static class BodySettings
             jitter.DeactivationTime = TimeSpan.MaxValue;
             jitter.Velocity = component.StoredVelocity.ToJitter();
             jitter.AngularVelocity = component.StoredAngularVelocity.ToJitter();
+            // Put back in the tree, so that it offers the pairs with solid shapes that the solver now meets.
+            var colliders = body.Colliders;
+            for (int i = 0; i < colliders.Count; i++)
+                if (colliders[i].Shape is { } shape) jitter.World.DynamicTree.Update(shape);
         }
         else
         {

@@ -7,7 +7,7 @@ namespace Engine.UI.Menus;
 /// the game (it is paused). Back closes the top menu unless the menu handles back itself. The game gives the
 /// menu that pausing opens (<see cref="PauseMenu"/>); without one the window pauses under its plain overlay.
 /// </summary>
-public sealed class MenuStack
+public sealed class OpenMenus
 {
     private readonly List<Menu> _open = new();
     private int _pressedRow = -1;
