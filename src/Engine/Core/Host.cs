@@ -98,7 +98,18 @@ public sealed class Host : IDisposable
     public bool IsPaused { get; private set; }
 
     /// <summary>The player's options, read from <see cref="Settings"/> when first asked for.</summary>
-    public PlayerOptions Options => _options ??= new PlayerOptions(Settings, Log);
+    public PlayerOptions Options => _options ??= WatchedOptions();
+
+    // A run-changing option changed between frames is written into the recording, for its replay to repeat.
+    private PlayerOptions WatchedOptions()
+    {
+        var options = new PlayerOptions(Settings, Log);
+        options.Changed += option =>
+        {
+            if (option.ChangesRuns) Recorder?.NoteSetting(option.Key, options.GetText(option));
+        };
+        return options;
+    }
 
     /// <summary>The menus open over the game (pause, settings); the window stops stepping while any is open.</summary>
     public OpenMenus Menus { get; } = new();

@@ -22,8 +22,8 @@ public sealed class PlayerOptions
     public static readonly SwitchOption VSync = new("VSync", false);
     public static readonly ChoiceOption FrameCap = new("FrameCap", "60", "30", "60", "120", "none");
     public static readonly SwitchOption AntiAliasing = new("AntiAliasing", true);
-    public static readonly ChoiceOption SpinMode = new("SpinMode", "hold", "hold", "toggle");
-    public static readonly ChoiceOption GameSpeed = new("GameSpeed", "100", "70", "85", "100");
+    public static readonly ChoiceOption SpinMode = new("SpinMode", "hold", "hold", "toggle") { ChangesRuns = true };
+    public static readonly ChoiceOption GameSpeed = new("GameSpeed", "100", "70", "85", "100") { ChangesRuns = true };
     public static readonly SwitchOption ReducedMotion = new("ReducedMotion", false);
     public static readonly SwitchOption ObstacleMarks = new("ObstacleMarks", false);
     public static readonly ChoiceOption TextSize = new("TextSize", "normal", "normal", "large");

@@ -19,6 +19,10 @@ public sealed class RunRecorder
     private int _doneFrames, _doneLength;
     private ReplayFrame _previous;
     private bool _full;
+    private readonly List<KeyValuePair<string, string>> _changes = new();
+
+    /// <summary>Changes of run-changing options kept at most; a session that makes more may not replay to its end.</summary>
+    public const int MaxChanges = 100;
 
     /// <param name="stateHash">The game's state hash, read at the end of every hashed frame; null hashes nothing but the random state.</param>
     public RunRecorder(ReplayHeader header, Func<ulong>? stateHash)
@@ -83,6 +87,15 @@ public sealed class RunRecorder
         Frames++;
     }
 
+    /// <summary>
+    /// Notes that <paramref name="key"/> became <paramref name="value"/> before the next frame (the player changed a
+    /// run-changing option in a menu, between frames); written with the header, so the replay changes it there too.
+    /// </summary>
+    public void NoteSetting(string key, string value)
+    {
+        if (_changes.Count < MaxChanges) _changes.Add(new($"{ReplayHeader.ChangePrefix}{Frames}:{key}", value));
+    }
+
     /// <summary>The end of a frame: every hashed frame appends the state hash.</summary>
     internal void EndFrame(GameRandom random)
     {
@@ -112,10 +125,11 @@ public sealed class RunRecorder
         AddU16(head, ReplayFormat.Version);
         AddString(head, Header.GameVersion);
         AddU32(head, (uint)Header.Seed);
-        int count = Header.Values.Count + (extra?.Count ?? 0);
+        int count = Header.Values.Count + _changes.Count + (extra?.Count ?? 0);
         if (count > ReplayFormat.MaxValues) throw new InvalidOperationException($"a replay header holds at most {ReplayFormat.MaxValues} values");
         AddU16(head, (ushort)count);
         foreach (var (key, value) in Header.Values) { AddString(head, key); AddString(head, value); }
+        foreach (var (key, value) in _changes) { AddString(head, key); AddString(head, value); }
         if (extra != null)
             foreach (var (key, value) in extra) { AddString(head, key); AddString(head, value); }
         AddU32(head, (uint)_doneFrames);

@@ -152,4 +152,37 @@ public class PlayOptionsTests
         game.Step();
         Assert.Equal(before.X, camera.Transform.Position.X, 4);
     }
+
+    [Fact]
+    public void Speed_and_spin_mode_changed_in_a_menu_mid_session_are_recorded_and_replayed_at_their_frames()
+    {
+        byte[] file;
+        string summary;
+        using (var game = new GameWorld(seed: 4))
+        {
+            game.Host.InputSource = new AutoPlayer(seed: 4);
+            game.Host.Recorder = new Engine.Replay.RunRecorder(new Engine.Replay.ReplayHeader("test", 4, []), new Runs.RunStateHash().Compute);
+            game.Step(400);
+            game.Host.Options.SetText(PlayerOptions.GameSpeed, "70");
+            game.Step(300);
+            game.Host.Options.Set(PlayerOptions.SpinMode, 1);
+            game.Step(300);
+            game.Host.Options.SetText(PlayerOptions.GameSpeed, "100");
+            game.Host.Options.Set(PlayerOptions.MasterVolume, 40); // changes no run: not recorded
+            game.Step(500);
+            file = game.Host.Recorder.ToFile();
+            summary = RunSummary.Describe(game.World.Scene);
+        }
+        var recording = Engine.Replay.Recording.Parse(file);
+        Assert.Equal(["setting@400:GameSpeed", "setting@700:SpinMode", "setting@1000:GameSpeed"],
+            recording.Header.Values.Select(v => v.Key).Where(k => k.StartsWith("setting@")));
+
+        using var replay = new GameWorld(seed: 4);
+        var player = new Engine.Replay.ReplayPlayer(recording, new Runs.RunStateHash().Compute);
+        replay.Host.InputSource = player;
+        player.PlayToEnd(replay.Host);
+        Assert.Null(player.DivergedAtFrame);
+        Assert.Equal(1500 / Engine.Replay.ReplayFormat.HashInterval, player.HashesChecked);
+        Assert.Equal(summary, RunSummary.Describe(replay.World.Scene));
+    }
 }
