@@ -1,7 +1,6 @@
 using Autoplay;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Engine.Core;
 using Scenes;
 using States;
 

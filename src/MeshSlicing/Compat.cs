@@ -1,9 +1,8 @@
 #if !NET5_0_OR_GREATER
 // netstandard2.1 lacks the marker type that init-only setters and record structs need.
-namespace System.Runtime.CompilerServices
+namespace System.Runtime.CompilerServices;
+
+internal static class IsExternalInit
 {
-    internal static class IsExternalInit
-    {
-    }
 }
 #endif

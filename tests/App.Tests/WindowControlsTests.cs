@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using TestSupport;
 
@@ -31,7 +30,6 @@ public class WindowControlsTests
             int activations = Activations(data);
 
             screen.HoldUntil(() => game.Seen("paused", 1), Limit, "P to pause", "p");
-            Thread.Sleep(PausedRelease);
             var still = WaitForStill(screen, window);
             for (int i = 0; i < 3; i++)
             {
@@ -44,7 +42,6 @@ public class WindowControlsTests
             WaitUntil(() => Activations(data) > activations, "an app activation after the resume");
 
             screen.HoldUntil(() => game.Seen("paused", 2), Limit, "P to pause again", "p");
-            Thread.Sleep(PausedRelease);
             // A click that falls between two slow polls is lost; another click is safe, since a click never pauses.
             var (resumeX, resumeY) = PauseMenuRow(window, 0);
             WaitUntil(() =>
@@ -56,7 +53,6 @@ public class WindowControlsTests
 
             // An instant click on Resume, press and release within one input poll, resumes too.
             screen.HoldUntil(() => game.Seen("paused", 3), Limit, "P to pause a third time", "p");
-            Thread.Sleep(PausedRelease);
             Assert.True(screen.TryXdotool(out _, "mousemove", $"{resumeX}", $"{resumeY}", "click", "1"), "xdotool could not click");
             Assert.True(game.Seen("resumed", 3, Limit), "an instant click did not resume the game");
 
@@ -153,14 +149,13 @@ public class WindowControlsTests
     }
 
     /// <summary>
-    /// Waits for a frame drawn after a key went up. A release and the next press that reach the game in one input
-    /// poll cancel out (the key reads as held all along), which a loaded machine makes likely; a frame between them
-    /// keeps them apart. While paused no frame shows, so a pause waits a while instead.
+    /// Waits for a frame drawn after a key went up, so that the game has seen it up before the next key, as with a
+    /// player's hands. While paused no new picture shows this, and none is needed: a release and the next press of a
+    /// key within one input poll still count as a press (the window reads the library's queue of presses), so the
+    /// pauses go straight on to the next key.
     /// </summary>
     private static void SeenReleased(XScreen screen, (int X, int Y, int Width, int Height) window) =>
         WaitUntil(() => Moving(screen, window), "a frame after the key went up");
-
-    private static readonly TimeSpan PausedRelease = TimeSpan.FromSeconds(2);
 
     internal static bool Moving(XScreen screen, (int X, int Y, int Width, int Height) window)
     {

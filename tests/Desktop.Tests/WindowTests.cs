@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Rendering;
 using Scenes;
 using TestSupport;
-using Layout = Scenes.WindowDemoScene.Layout;
 
 namespace Desktop.Tests;
 
@@ -27,13 +26,13 @@ public class WindowTests
             var image = PngImage.Read(shot);
             Assert.Equal((Width, Height), (image.Width, image.Height));
 
-            AssertNear(Layout.SkyTop, image[8, 1], "top of the sky");
-            AssertNear(Layout.SkyBottom, image[8, Height - 2], "bottom of the sky");
+            var scene = DemoScene.Build();
+            AssertNear(scene.SkyTop, image[8, 1], "top of the sky");
+            AssertNear(scene.SkyBottom, image[8, Height - 2], "bottom of the sky");
 
-            var (red, green) = ShapesOnScreen();
-            Assert.True(red.X < Width / 2f && green.X > Width / 2f, "x grows to the right for a camera looking along +z");
-            AssertDominant(image, red, channel: 0, "red cube");
-            AssertDominant(image, green, channel: 1, "green sphere");
+            Assert.True(scene.Red.X < Width / 2f && scene.Green.X > Width / 2f, "x grows to the right for a camera looking along +z");
+            AssertDominant(image, scene.Red, channel: 0, "red cube");
+            AssertDominant(image, scene.Green, channel: 1, "green sphere");
 
             // The button: 520 x 150 canvas units, 200 above the bottom centre; sampled left of its caption.
             AssertNear(new Color(0.2f, 0.72f, 0.48f), image[(int)((540 - 230) * 0.5f), Height - (int)(200 * 0.5f)], "button");
@@ -44,18 +43,26 @@ public class WindowTests
         }
     }
 
-    /// <summary>Where the engine's camera maps the two shapes' centres (top-left pixel origin), computed headless.</summary>
-    private static (Vector2 Red, Vector2 Green) ShapesOnScreen()
+    /// <summary>
+    /// What the window should show of the demo scene, read from the scene itself built headless: the sky's colours
+    /// and where the engine's camera maps the red cube's and the green sphere's centres (top-left pixel origin).
+    /// </summary>
+    private sealed record DemoScene(Color SkyTop, Color SkyBottom, Vector2 Red, Vector2 Green)
     {
-        using var host = new Host(new HostOptions { Seed = 1, ScreenWidth = Width, ScreenHeight = Height });
-        host.LoadScene(WindowDemoScene.Build);
-        var camera = host.Scene!.Find("Main Camera")!.GetComponent<Camera>()!;
-        Vector2 ToImage(Vector3 world)
+        public static DemoScene Build()
         {
-            var p = camera.WorldToScreenPoint(world);
-            return new Vector2(p.X, Height - p.Y);
+            using var host = new Host(new HostOptions { Seed = 1, ScreenWidth = Width, ScreenHeight = Height });
+            host.LoadScene(WindowDemoScene.Build);
+            var scene = host.Scene!;
+            var camera = scene.Find("Main Camera")!.GetComponent<Camera>()!;
+            var sky = camera.backgroundMaterial!;
+            Vector2 OnScreen(string name)
+            {
+                var p = camera.WorldToScreenPoint(scene.Find(name)!.Transform.Position);
+                return new Vector2(p.X, Height - p.Y);
+            }
+            return new DemoScene(sky.GetColor("_TopColor"), sky.GetColor("_BottomColor"), OnScreen("Red Cube"), OnScreen("Green Sphere"));
         }
-        return (ToImage(Layout.RedCube), ToImage(Layout.GreenSphere));
     }
 
     private static void AssertNear(Color expected, (byte R, byte G, byte B, byte A) actual, string what)

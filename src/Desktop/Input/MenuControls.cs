@@ -20,15 +20,13 @@ internal sealed class MenuControls(Gamepads? gamepads)
     private int _next;
 
     /// <summary>Reads this frame; <see cref="TryNext"/> then hands out its keys in order.</summary>
-    public void Read(float frameTime)
+    public void Read(KeyPresses presses, float frameTime)
     {
         _keys.Clear();
         _next = 0;
-        // Raylib's queue keeps a press whose release came in the same poll (a quick tap, which the key state alone
-        // misses), in order; read every frame, so no stale press waits in it.
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        for (int key = Raylib.GetKeyPressed(); key != 0 && _keys.Count < 16; key = Raylib.GetKeyPressed())
-            if (Meaning((KeyboardKey)key, alt) is { } meaning) _keys.Add(meaning);
+        for (int i = 0; i < presses.Count; i++)
+            if (Meaning(presses[i], alt) is { } meaning) _keys.Add(meaning);
         for (int i = 0; i < Arrows.Length; i++)
             if (Raylib.IsKeyPressedRepeat(Arrows[i])) _keys.Add((MenuKey)i);
         ReadPads(frameTime);

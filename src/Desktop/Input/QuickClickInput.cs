@@ -22,9 +22,6 @@ public sealed class QuickClickInput : IInputSource, IDisposable
         if (_raw == null) log?.Debug("quick clicks are not counted: " + reason);
     }
 
-    /// <summary>Raw clicks are being counted.</summary>
-    public bool IsCounting => _raw != null;
-
     public void Poll(InputState state, Screen screen)
     {
         _inner.Poll(state, screen);

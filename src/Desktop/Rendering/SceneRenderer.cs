@@ -30,9 +30,6 @@ public sealed class SceneRenderer : IDisposable
     internal SceneRenderer(EngineLog log, string? fontCacheFolder, Task<FontLoader.CachedAtlas>? fontReadAhead) =>
         _ui = new UiRenderer(log, fontCacheFolder, fontReadAhead);
 
-    /// <summary>GPU meshes held right now (for tests and benchmarks).</summary>
-    public int GpuMeshCount => _meshes.Count;
-
     /// <summary>Mesh uploads so far.</summary>
     public int Uploads => _meshes.Uploads;
 

@@ -22,10 +22,10 @@ internal sealed class MenuPause(Host host, Gamepads? gamepads)
     public bool IsPaused => host.Menus.IsOpen;
 
     /// <summary>Once a frame before the step; <paramref name="clicksMissed"/> counts clicks the window library missed.</summary>
-    public void Update(int clicksMissed)
+    public void Update(KeyPresses presses, int clicksMissed)
     {
         var menus = host.Menus;
-        _keys.Read(Raylib.GetFrameTime());
+        _keys.Read(presses, Raylib.GetFrameTime());
         bool focused = Raylib.IsWindowFocused(), minimized = Raylib.IsWindowMinimized();
         bool lostFocus = _seenFocus && _focused && !focused, minimizedNow = minimized && !_minimized;
         if (focused) _seenFocus = true;

@@ -19,6 +19,7 @@ internal sealed class WindowControls : IDisposable
     private readonly PauseOverlay _overlay;
     private readonly MenuOverlay _menuOverlay;
     private readonly MenuPause _menuPause;
+    private readonly KeyPresses _presses = new();
     private bool _paused;
     private WindowRect _windowed; // the last placement seen in a normal window, kept while fullscreen
 
@@ -44,14 +45,15 @@ internal sealed class WindowControls : IDisposable
     /// </summary>
     public void Update(QuickClickInput? pointer = null)
     {
+        _presses.Read();
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        if (_presses.Has(KeyboardKey.F11) || (alt && _presses.Has(KeyboardKey.Enter))) ToggleFullscreen();
         else if (_remember && WantsBorderless != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullscreen();
         Resumed = false;
         if (_host.Menus.PauseMenu != null)
         {
             // Clicks the library missed count for the menus; in play the game's own input takes them.
-            _menuPause.Update(_paused && pointer != null ? pointer.TakeClicksWhileIdle() : 0);
+            _menuPause.Update(_presses, _paused && pointer != null ? pointer.TakeClicksWhileIdle() : 0);
             SetPaused(_menuPause.IsPaused);
             return;
         }
@@ -60,7 +62,7 @@ internal sealed class WindowControls : IDisposable
         // where the library saw the button itself, it is left as the library says, as in play.
         bool missed = _pause.IsPaused && pointer != null && pointer.TakeClicksWhileIdle() > 0
             && !pressed && !released && !Raylib.IsMouseButtonDown(MouseButton.Left);
-        var signals = new PauseSignals(Raylib.IsKeyPressed(KeyboardKey.P), Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(),
+        var signals = new PauseSignals(_presses.Has(KeyboardKey.P), Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(),
             pressed || missed, released || missed);
         if (_pause.Update(signals)) SetPaused(_pause.IsPaused);
     }

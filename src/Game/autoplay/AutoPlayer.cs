@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 using States;
-using Ui;
 
 namespace Autoplay;
 

@@ -8,30 +8,17 @@ namespace Scenes;
 
 /// <summary>
 /// A small showcase of the drawing layer: a gradient sky, three lit shapes, a transparent cube fading in and out,
-/// a spark effect, a filling bar and a button that empties it. The window test checks its pixels, so the three
-/// lit shapes, the sky colours and the camera are kept where <see cref="Layout"/> says.
+/// a spark effect, a filling bar and a button that empties it.
 /// </summary>
 public static class WindowDemoScene
 {
-    /// <summary>Where things are, for the window test.</summary>
-    public static class Layout
-    {
-        public static readonly Vector3 CameraPosition = new(0, 0, -10);
-        public static readonly Color SkyTop = new(0.12f, 0.32f, 0.85f);
-        public static readonly Color SkyBottom = new(0.96f, 0.62f, 0.22f);
-        public static readonly Color Red = new(0.9f, 0.12f, 0.12f);
-        public static readonly Color Green = new(0.15f, 0.8f, 0.25f);
-        public static readonly Vector3 RedCube = new(-2f, 1.5f, 0f);
-        public static readonly Vector3 GreenSphere = new(2f, 1.5f, 0f);
-    }
-
     public static void Build(Scene scene)
     {
         var sky = new Material("Sky", MaterialKind.VerticalGradient);
-        sky.SetColor("_TopColor", Layout.SkyTop);
-        sky.SetColor("_BottomColor", Layout.SkyBottom);
+        sky.SetColor("_TopColor", new Color(0.12f, 0.32f, 0.85f));
+        sky.SetColor("_BottomColor", new Color(0.96f, 0.62f, 0.22f));
         var cameraObject = new SceneObject(scene, "Main Camera");
-        cameraObject.Transform.Position = Layout.CameraPosition;
+        cameraObject.Transform.Position = new Vector3(0, 0, -10);
         var camera = cameraObject.AddComponent<Camera>();
         camera.backgroundMaterial = sky;
 
@@ -39,8 +26,10 @@ public static class WindowDemoScene
         light.Transform.LocalEulerAngles = new Vector3(50f, -30f, 0f);
         light.AddComponent<Light>();
 
-        Shape(scene, "Red Cube", Primitives.Cube(1.6f, 1.6f, 1.6f), Layout.RedCube, new Material("Red", MaterialKind.Lit, Layout.Red));
-        Shape(scene, "Green Sphere", Primitives.Sphere(1f), Layout.GreenSphere, new Material("Green", MaterialKind.Lit, Layout.Green));
+        Shape(scene, "Red Cube", Primitives.Cube(1.6f, 1.6f, 1.6f), new Vector3(-2f, 1.5f, 0f),
+            new Material("Red", MaterialKind.Lit, new Color(0.9f, 0.12f, 0.12f)));
+        Shape(scene, "Green Sphere", Primitives.Sphere(1f), new Vector3(2f, 1.5f, 0f),
+            new Material("Green", MaterialKind.Lit, new Color(0.15f, 0.8f, 0.25f)));
         var cylinder = Shape(scene, "Yellow Cylinder", Primitives.Cylinder(0.6f, 2.4f), new Vector3(0f, -2.2f, 1f),
             new Material("Yellow", MaterialKind.Lit, new Color(0.95f, 0.8f, 0.2f)));
         cylinder.Transform.LocalEulerAngles = new Vector3(0f, 0f, 70f);

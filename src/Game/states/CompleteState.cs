@@ -1,5 +1,4 @@
 using Controllers;
-using Engine.Core;
 using Managers;
 using Ui;
 

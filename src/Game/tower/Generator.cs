@@ -55,8 +55,6 @@ public sealed partial class Generator : Behaviour
     /// <summary>The right column from the top down.</summary>
     public IReadOnlyList<Segment> RightSegments => _rightSegments;
 
-    internal ShatterExplosion? ShatterSlot(int index) => _shatterExplosionInstances[index];
-
     protected override void OnCreate()
     {
         Hider.OnTriggerEntered += RemoveSegment;

@@ -22,7 +22,6 @@ internal sealed class PooledTower
     private readonly Counter _zone;
     private readonly Counter _screwEvents;
     private int _lowest;
-    private int _top = Segments - 1;
     private int _step;
 
     public PooledTower(PhysicsScene world)
@@ -63,7 +62,6 @@ internal sealed class PooledTower
         for (int s = 0; s < Segments; s++) _segments[s].Transform.Position -= new Vector3(0f, Height, 0f);
         segment.Transform.Position = new Vector3(0f, (Segments - 1) * Height, 0f);
         segment.SetActive(true);
-        _top = _lowest;
         _lowest = (_lowest + 1) % Segments;
         Frames(2);
     }

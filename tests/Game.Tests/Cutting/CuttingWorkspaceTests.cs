@@ -1,5 +1,5 @@
-using System.Numerics;
 using Engine.Core;
+using System.Numerics;
 using Engine.Rendering;
 using static Game.Tests.Cutting.CutFixture;
 

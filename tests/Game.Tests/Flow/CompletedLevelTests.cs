@@ -2,7 +2,6 @@ using Autoplay;
 using Engine.Core;
 using Engine.Data;
 using Engine.Physics;
-using Game.Tests.Progress;
 using Managers;
 using Scenes;
 using States;

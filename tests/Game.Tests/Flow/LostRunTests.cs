@@ -1,8 +1,6 @@
 using Autoplay;
 using Engine.Core;
 using Engine.Data;
-using Game.Tests.Progress;
-using Scenes;
 using States;
 
 namespace Game.Tests.Flow;

@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Data;
-using Game.Tests.Progress;
 using Managers;
 using States;
 

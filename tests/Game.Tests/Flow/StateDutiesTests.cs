@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Effects;
 using States;
 using ScrewRecorder = Game.Tests.Tower.ScrewRecorder;
 

@@ -1,3 +1,4 @@
+using Game.Tests.Tower;
 using States;
 
 namespace Game.Tests.Flow;
@@ -30,13 +31,13 @@ public class StateReportsTests
 
         Assert.Equal(State.GameOver, game.Top);
         // A second switch would have left and re-entered game over, whose exit puts the shatters away.
-        Assert.NotNull(game.Generator.ShatterSlot(0));
-        Assert.NotNull(game.Generator.ShatterSlot(1));
+        Assert.NotNull(game.Generator.LiveShatter(0));
+        Assert.NotNull(game.Generator.LiveShatter(1));
 
         game.StepUntil(() => game.GameOverPanel.SceneObject.ActiveSelf, 120);
         game.TapButtonOf(game.GameOverPanel.SceneObject);
-        Assert.Null(game.Generator.ShatterSlot(0));
-        Assert.Null(game.Generator.ShatterSlot(1));
+        Assert.Null(game.Generator.LiveShatter(0));
+        Assert.Null(game.Generator.LiveShatter(1));
     }
 
     [Fact]
@@ -54,7 +55,7 @@ public class StateReportsTests
         var propeller = game.Screw.propellers[0].Transform;
         ScrewReports.Crash(propeller, propeller.Position);
         Assert.Equal(State.Complete, game.Top);
-        Assert.NotNull(game.Generator.ShatterSlot(0));
+        Assert.NotNull(game.Generator.LiveShatter(0));
 
         ScrewReports.PieceCut(null, null, 2);
         game.Step(30);

@@ -1,8 +1,5 @@
 using Autoplay;
-using Engine.Core;
 using Game.Tests.Flow;
-using Managers;
-using Scenes;
 using State = States.State;
 
 namespace Game.Tests.Physics;

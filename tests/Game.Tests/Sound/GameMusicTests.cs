@@ -3,7 +3,6 @@ using Engine.Data;
 using Engine.Core;
 using Game.Tests.Flow;
 using Sound;
-using States;
 
 namespace Game.Tests.Sound;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Physics;
 using States;
 
 namespace Game.Tests.Tower;
@@ -18,16 +17,16 @@ public class ShatterTests
         generator.CreateShatterPropeller(propeller, point);
         generator.CreateShatterPropeller(world.Screw.propellers[0].Transform, point);
         int effects = Effects(world);
-        var first = generator.ShatterSlot(0)!;
-        var second = generator.ShatterSlot(1)!;
+        var first = generator.LiveShatter(0)!;
+        var second = generator.LiveShatter(1)!;
         generator.CreateShatterPropeller(propeller, point);
 
         Assert.Equal(generator.explosionShatters[0].SceneObject.Name, first.SceneObject.Name);
         Assert.Equal(generator.explosionShatters[1].SceneObject.Name, second.SceneObject.Name);
         GeneratorTests.AssertNear(propeller.Position, first.Transform.Position);
         Assert.True(EulerAngles.Approximately(propeller.Rotation, first.Transform.Rotation));
-        Assert.Same(first, generator.ShatterSlot(0));
-        Assert.Same(second, generator.ShatterSlot(1));
+        Assert.Same(first, generator.LiveShatter(0));
+        Assert.Same(second, generator.LiveShatter(1));
         Assert.Equal(effects, Effects(world));
         foreach (var piece in first.pieces)
         {
@@ -50,13 +49,13 @@ public class ShatterTests
         world.SwitchTo(State.Game);
         generator.CreateShatterPropeller(propeller, propeller.Position + Vector3.UnitZ);
         generator.CreateShatterPropeller(propeller, propeller.Position + Vector3.UnitZ);
-        var first = generator.ShatterSlot(0)!;
+        var first = generator.LiveShatter(0)!;
         world.SwitchTo(State.GameOver);
         world.Step(30);
 
         world.SwitchTo(State.Menu);
-        Assert.Null(generator.ShatterSlot(0));
-        Assert.Null(generator.ShatterSlot(1));
+        Assert.Null(generator.LiveShatter(0));
+        Assert.Null(generator.LiveShatter(1));
         Assert.False(first.SceneObject.ActiveSelf);
         for (int i = 0; i < first.pieces.Length; i++)
         {
@@ -70,7 +69,7 @@ public class ShatterTests
         // A piece at the contact point itself gets no launch direction: it only spins.
         var centre = first.pieces[0];
         generator.CreateShatterPropeller(propeller, Vector3.Zero);
-        Assert.Same(first, generator.ShatterSlot(0));
+        Assert.Same(first, generator.LiveShatter(0));
         Assert.True(first.SceneObject.ActiveSelf);
         generator.HideShatter();
         var atPoint = propeller.TransformPoint(first.defaultPositions[0]);
@@ -87,7 +86,7 @@ public class ShatterTests
         var propeller = world.Screw.propellers[0].Transform;
         world.SwitchTo(State.GameOver);
         generator.CreateShatterPropeller(propeller, propeller.Position);
-        var effect = generator.ShatterSlot(0)!;
+        var effect = generator.LiveShatter(0)!;
         world.Step(10);
 
         world.Input.TapKey(Key.Escape);
@@ -125,7 +124,7 @@ public class ShatterTests
         var propeller = world.Screw.propellers[0].Transform;
         world.SwitchTo(State.GameOver);
         generator.CreateShatterPropeller(propeller, propeller.Position + Vector3.UnitZ);
-        var effect = generator.ShatterSlot(0)!;
+        var effect = generator.LiveShatter(0)!;
         var counts = new int[3];
         int spins = 0;
         for (int i = 0; i < 400; i++)

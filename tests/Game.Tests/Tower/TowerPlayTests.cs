@@ -63,8 +63,8 @@ public class TowerPlayTests
         Assert.Empty(reports.Cuts);
         Assert.Equal(2, reports.Crashes.Count);
         Assert.All(world.Screw.propellers, p => Assert.False(p.ActiveSelf));
-        Assert.Equal(generator.explosionShatters[0].SceneObject.Name, generator.ShatterSlot(0)!.SceneObject.Name);
-        Assert.Equal(generator.explosionShatters[1].SceneObject.Name, generator.ShatterSlot(1)!.SceneObject.Name);
+        Assert.Equal(generator.explosionShatters[0].SceneObject.Name, generator.LiveShatter(0)!.SceneObject.Name);
+        Assert.Equal(generator.explosionShatters[1].SceneObject.Name, generator.LiveShatter(1)!.SceneObject.Name);
         Assert.False(obstacle.IsUsed);
         Assert.Equal(0, world.Haptics.Count);
     }

@@ -1,4 +1,3 @@
-using Engine.Core;
 using Engine.Effects;
 using Engine.UI;
 using Game.Tests.Flow;

@@ -80,12 +80,12 @@ internal sealed class PairTracker
     private static void AssertConsistent(List<ColliderState> dirty)
     {
         foreach (var c in dirty)
-        foreach (var pair in c.Pairs)
-        {
-            Debug.Assert(pair.A == c || pair.B == c, "a collider lists a pair of others");
-            Debug.Assert(pair.A.IsLive && pair.B.IsLive, "a pair outlived one of its colliders");
-            Debug.Assert(pair.Other(c).Pairs.Contains(pair), "a pair is missing from one of its colliders");
-        }
+            foreach (var pair in c.Pairs)
+            {
+                Debug.Assert(pair.A == c || pair.B == c, "a collider lists a pair of others");
+                Debug.Assert(pair.A.IsLive && pair.B.IsLive, "a pair outlived one of its colliders");
+                Debug.Assert(pair.Other(c).Pairs.Contains(pair), "a pair is missing from one of its colliders");
+            }
     }
 
     /// <summary>Ends every pair of the collider without events.</summary>
