@@ -19,6 +19,8 @@ public class CommandLineTests
         { ["--seed", "1.5"], "1.5" },
         { ["--headless", "--frames", "-3"], "negative" },
         { ["--screenshot", "shot.png", "--screenshot-count", "0"], "--screenshot-count" },
+        { ["--headless", "--daily", "2023-02-29"], "2023-02-29" },
+        { ["--headless", "--daily", "4.1.2027"], "YYYY-MM-DD" },
     };
 
     [Theory]

@@ -52,6 +52,26 @@ public class ReplayCommandTests(ReplayCommandTests.GoodRecording good) : IClassF
         Assert.Equal(saved, File.ReadAllText(folder.File("data/settings.json")));
     }
 
+    [Theory]
+    [InlineData("2024-02-29")]
+    [InlineData("9999-12-31")]
+    public void A_daily_run_of_any_date_replays_with_its_date_to_the_same_summary(string day)
+    {
+        using var folder = new TempFolder();
+        var file = folder.File("daily.sfr");
+        var (code, summary, error) = Run("--headless", "--autoplay", "--seed", "5", "--frames", "900", "--daily", day,
+            "--data-dir", folder.File("data"), "--no-analytics", "--record", file);
+        Assert.True(code == ExitCodes.Ok, error);
+        Assert.Equal(day, ReplayFile.Read(file).Header.Get(RunRecording.DailyKey));
+        // Started at once, not at the menu; the ladder's level is untouched.
+        Assert.StartsWith("level=1 ", summary);
+        Assert.DoesNotContain("state=Menu", summary);
+
+        var (replayCode, output, replayError) = Run("--replay", file, "--headless");
+        Assert.True(replayCode == ExitCodes.Ok, replayError);
+        Assert.Equal(summary, output);
+    }
+
     [Fact]
     public void Every_run_is_kept_in_the_replays_folder_and_each_replays_to_its_run()
     {

@@ -41,7 +41,7 @@ public sealed class RunStatistics : Behaviour
     public FeverController feverController = null!;
 
     private State? _lastState;
-    private bool _warned;
+    private bool _warned, _crashed;
 
     public StatisticsRecord Record { get; private set; } = new();
 
@@ -80,7 +80,11 @@ public sealed class RunStatistics : Behaviour
         if (top is State.Game or State.Complete) Record.playSeconds += Time.UnscaledDeltaTime;
         if (top == _lastState) return;
         _lastState = top;
-        if (top == State.Game) Record.runs++;
+        if (top == State.Game)
+        {
+            Record.runs++;
+            _crashed = false;
+        }
         if (top == State.Complete) Record.levelsCompleted++;
         if (top is State.GameOver or State.Complete) Save();
     }
@@ -107,9 +111,12 @@ public sealed class RunStatistics : Behaviour
         if (statesManager.TopState?.GetName() is State.Game or State.Complete) Record.cuts += count;
     }
 
+    // The crash has already switched the game over when this hears it; each propeller breaking reports, one crash counts.
     private void OnCrashed(Transform propeller, Vector3 point)
     {
-        if (statesManager.TopState?.GetName() == State.Game) Record.crashes++;
+        if (_crashed || statesManager.TopState?.GetName() is not (State.Game or State.GameOver)) return;
+        _crashed = true;
+        Record.crashes++;
     }
 
     private void OnFever() => Record.fevers++;

@@ -140,23 +140,23 @@ public static class HudBuilder
     {
         var obj = Stretch(name, canvas);
         AddImage(Stretch("Dim", obj.Transform), new Color(0.05f, 0.04f, 0.12f, 0.5f));
-        var card = Panel("Card", obj.Transform, Middle, new Vector2(0f, 40f), new Vector2(860f, 1000f), Color.White, 64f).SceneObject;
+        var card = Panel("Card", obj.Transform, Middle, new Vector2(0f, 0f), new Vector2(860f, 1080f), Color.White, 64f).SceneObject;
         var titleText = Label("Title", card.Transform, Top, new Vector2(0f, -140f), new Vector2(820f, 130f), title, 80f, accent);
         Label("ScoreCaption", card.Transform, Top, new Vector2(0f, -290f), new Vector2(600f, 70f), "SCORE", 48f, Muted);
         var score = Label("Score", card.Transform, Top, new Vector2(0f, -430f), new Vector2(700f, 200f), "0", 180f, Ink);
         var best = Label("Best", card.Transform, Top, new Vector2(0f, -590f), new Vector2(700f, 90f), "BEST 0", 64f, Muted);
         var newBest = BuildNewBest(card.Transform);
-        var button = PillButton("ToMenuButton", card.Transform, Bottom, new Vector2(0f, 160f), new Vector2(620f, 160f), caption, accent, Color.White);
-        var watch = PillButton("WatchButton", card.Transform, Bottom, new Vector2(0f, 40f), new Vector2(260f, 80f), "WATCH", Shade, Ink);
+        var button = PillButton("ToMenuButton", card.Transform, Bottom, new Vector2(0f, 210f), new Vector2(620f, 160f), caption, accent, Color.White);
+        var watch = PillButton("WatchButton", card.Transform, Bottom, new Vector2(0f, 70f), new Vector2(280f, 80f), "WATCH", Shade, Ink);
         watch.takesSubmit = false;
         obj.SetActive(false);
         return new ResultCard(obj, titleText, score, best, newBest, button, watch);
     }
 
-    /// <summary>"NEW BEST!" on a gold ribbon that keeps pulsing while shown.</summary>
+    /// <summary>"NEW BEST!" on a gold ribbon across the card's top edge that keeps pulsing while shown.</summary>
     private static SceneObject BuildNewBest(Transform card)
     {
-        var ribbon = Panel("NewBest", card, Top, new Vector2(0f, -720f), new Vector2(560f, 110f), Gold, 55f).SceneObject;
+        var ribbon = Panel("NewBest", card, Top, new Vector2(0f, 0f), new Vector2(560f, 110f), Gold, 55f).SceneObject;
         AddText(Stretch("Caption", ribbon.Transform), ResultLabels.NewBestCaption, 66f, Ink);
         var animator = ribbon.AddComponent<Animator>();
         animator.states =
