@@ -161,7 +161,7 @@ public class PlayOptionsTests
         using (var game = new GameWorld(seed: 4))
         {
             game.Host.InputSource = new AutoPlayer(seed: 4);
-            game.Host.Recorder = new Engine.Replay.RunRecorder(new Engine.Replay.ReplayHeader("test", 4, []), new Runs.RunStateHash().Compute);
+            game.Host.Recorder = new Engine.Replay.RunRecorder(new Engine.Replay.ReplayHeader("test", 4, []), new global::Runs.RunStateHash().Compute);
             game.Step(400);
             game.Host.Options.SetText(PlayerOptions.GameSpeed, "70");
             game.Step(300);
@@ -178,7 +178,7 @@ public class PlayOptionsTests
             recording.Header.Values.Select(v => v.Key).Where(k => k.StartsWith("setting@")));
 
         using var replay = new GameWorld(seed: 4);
-        var player = new Engine.Replay.ReplayPlayer(recording, new Runs.RunStateHash().Compute);
+        var player = new Engine.Replay.ReplayPlayer(recording, new global::Runs.RunStateHash().Compute);
         replay.Host.InputSource = player;
         player.PlayToEnd(replay.Host);
         Assert.Null(player.DivergedAtFrame);
