@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using TestSupport;
 
@@ -44,10 +43,11 @@ public class PauseMenuWindowTests
 
             // Back to the pause menu (focus still on Settings), down to Quit game past the disabled Quit to title.
             Keys(screen, "Escape", "Escape", "Down");
-            var clock = Stopwatch.StartNew();
+            var pressed = DateTime.Now;
             Keys(screen, "Return");
             int code = game.WaitForExit(Limit);
-            var took = clock.Elapsed;
+            // From the key to the process's end, however late the test reads the output it left behind.
+            var took = game.ExitTime - pressed;
             Assert.True(code == 0, $"exit code {code}: {game.Errors}");
             Assert.True(took < TimeSpan.FromSeconds(1), $"Quit game took {took.TotalMilliseconds:F0} ms");
             // Written on the way out, as at any close: the window's placement beside the volume.

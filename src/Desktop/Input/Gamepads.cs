@@ -105,11 +105,13 @@ public sealed unsafe class Gamepads : IDisposable
         }
     }
 
-    /// <summary>Rumbles every open pad for <paramref name="milliseconds"/> at the tick strengths.</summary>
-    public void Rumble(long milliseconds)
+    /// <summary>Rumbles every open pad for <paramref name="milliseconds"/> at <paramref name="strength"/> (0..1) of the tick strengths.</summary>
+    public void Rumble(long milliseconds, float strength = 1f)
     {
         uint length = (uint)Math.Clamp(milliseconds, 0, uint.MaxValue);
-        for (int i = 0; i < _pads.Count; i++) SDL_RumbleGamepad(Pad(i), LowStrength, HighStrength, length);
+        strength = Math.Clamp(strength, 0f, 1f);
+        ushort low = (ushort)(LowStrength * strength), high = (ushort)(HighStrength * strength);
+        for (int i = 0; i < _pads.Count; i++) SDL_RumbleGamepad(Pad(i), low, high, length);
     }
 
     /// <summary>Whether any pad holds its south button, and the furthest any right trigger is pulled (0..1).</summary>

@@ -6,7 +6,8 @@ namespace Desktop.Rendering;
 /// <summary>
 /// The one shader meshes draw with, always instanced (one model matrix per instance, from a vertex buffer): a directional light with
 /// ambient (or the flat colour when unlit), the material's colour and alpha from Raylib's colDiffuse, with diagonal
-/// stripes where the material asks for them (obstacles told apart by pattern too). Normals go
+/// stripes where the material asks for them (obstacles told apart by pattern too: darker bands on a light colour,
+/// lighter on a dark one). Normals go
 /// through the cofactor of the model matrix, which stays right under non-uniform scale. Back faces are culled, so
 /// only front faces are ever lit.
 /// </summary>
@@ -48,9 +49,12 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
             vec3 light = mix(vec3(ambient) + lightColor * diffuse, vec3(1.0), unlit);
-            // Diagonal bands across the world, darker by the stripes strength: a pattern, not only a hue.
-            float band = step(0.5, fract((fragWorld.x + fragWorld.y) * StripeFrequency));
-            vec3 surface = colDiffuse.rgb * (1.0 - stripes * band);
+            // Diagonal bands across the world, a pattern and not only a hue: darker on a light colour, lighter on a
+            // dark one, by the stripes strength, so they read in every palette.
+            float band = stripes * step(0.5, fract((fragWorld.x + fragWorld.y) * StripeFrequency));
+            float luma = dot(colDiffuse.rgb, vec3(0.299, 0.587, 0.114));
+            vec3 striped = luma < 0.4 ? mix(colDiffuse.rgb, vec3(1.0), 0.6) : colDiffuse.rgb * 0.45;
+            vec3 surface = mix(colDiffuse.rgb, striped, band);
             finalColor = vec4(min(surface * light, vec3(1.0)), colDiffuse.a);
         }
         """;

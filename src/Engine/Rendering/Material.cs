@@ -41,7 +41,7 @@ public sealed class Material
 
     /// <summary>
     /// Diagonal stripes over the surface, so it is told apart by pattern and not by colour alone: 0 none, up to 1
-    /// for bands drawn that much darker than the colour between them.
+    /// for bands of full contrast with the colour between them (darker on a light colour, lighter on a dark one).
     /// </summary>
     public float Stripes { get; set { field = Math.Clamp(value, 0f, 1f); } }
 

@@ -13,8 +13,8 @@ namespace GameOptions;
 /// </summary>
 public sealed class OptionsApplier : Behaviour
 {
-    /// <summary>How much darker an obstacle's stripes are drawn than the colour between them.</summary>
-    public const float StripeStrength = 0.55f;
+    /// <summary>How strongly an obstacle's stripes are drawn (1: full contrast with the colour between them).</summary>
+    public const float StripeStrength = 1f;
     public const float LargeText = 1.3f;
 
     public ScrewController screw = null!;
