@@ -90,6 +90,11 @@ public static class Cli
         // A soak run loses runs between completed levels unless told otherwise.
         if (options.SoakLevels != null && parsed.GetResult(leak) == null)
             options = options with { LeakChance = SoakOptions.DefaultLeakChance };
+        if (options.ReplayPath != null && (options.Autoplay || options.Seed != null || options.Daily != null || options.RecordPath != null || options.SoakLevels != null))
+        {
+            error.WriteLine("screwfall: --replay plays what the file holds: drop --autoplay, --seed, --daily, --record and --soak");
+            return ExitCodes.Usage;
+        }
         if (options.SoakLevels is < 1)
         {
             error.WriteLine("screwfall: --soak needs at least one level");

@@ -21,6 +21,7 @@ public class CommandLineTests
         { ["--screenshot", "shot.png", "--screenshot-count", "0"], "--screenshot-count" },
         { ["--headless", "--daily", "2023-02-29"], "2023-02-29" },
         { ["--headless", "--daily", "4.1.2027"], "YYYY-MM-DD" },
+        { ["--replay", "run.sfr", "--seed", "3"], "--replay" },
     };
 
     [Theory]

@@ -28,13 +28,16 @@ public class WindowReplayTests
         using var folder = new TempFolder();
         var file = folder.File("window.sfr");
         using var game = GameProcess.Start(screen.Name, "--data-dir", folder.File("data"), "--no-analytics", "--mute",
-            "--seed", "3", "--frames", "900", "--record", file);
-        game.WaitUntil(() => screen.FindWindow("Screwfall") != null, "the window", Limit);
+            "--seed", "3", "--frames", "100000", "--record", file);
+        // The window is placed after it appears: play once it draws where it ended up.
+        game.WaitUntil(() => screen.FindWindow("Screwfall") is { } w && Moving(screen, w) && screen.FindWindow("Screwfall") == w,
+            "the window to settle and draw", Limit);
         var window = screen.FindWindow("Screwfall")!.Value;
         string x = $"{window.X + window.Width / 2}", y = $"{window.Y + window.Height / 2}";
-        // A tap starts the run; then hold, let go, and hold to the end.
-        Assert.True(screen.TryXdotool(out _, "mousemove", x, y, "mousedown", "1", "sleep", "0.3", "mouseup", "1", "sleep", "0.5",
-            "mousedown", "1", "sleep", "1.5", "mouseup", "1", "sleep", "0.7", "mousedown", "1"), "xdotool could not play");
+        // A tap starts the run; then hold, let go, hold, and a terminate signal ends it as closing the window would.
+        Assert.True(screen.TryXdotool(out _, "mousemove", x, y, "mousedown", "1", "sleep", "0.3", "mouseup", "1", "sleep", "0.7",
+            "mousedown", "1", "sleep", "1.5", "mouseup", "1", "sleep", "0.7", "mousedown", "1", "sleep", "1.5"), "xdotool could not play");
+        Assert.True(TestSupport.OddFiles.Tool("kill", "-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         int code = game.WaitForExit(Limit);
         screen.TryXdotool(out _, "mouseup", "1");
         Assert.True(code == 0, game.Errors);
@@ -54,6 +57,13 @@ public class WindowReplayTests
         var (replayCode, output, error) = Run("--replay", file, "--headless");
         Assert.True(replayCode == 0, error);
         Assert.Equal(summary, output.Trim());
+    }
+
+    private static bool Moving(XScreen screen, (int X, int Y, int Width, int Height) window)
+    {
+        var before = screen.Capture(window);
+        Thread.Sleep(250);
+        return !before.AsSpan().SequenceEqual(screen.Capture(window));
     }
 
     [SkippableFact]

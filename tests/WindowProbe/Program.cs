@@ -7,7 +7,8 @@ using WindowProbe;
 //   WindowProbe --screenshot FILE [--frame N] [--size WxH]   draws the window demo scene and saves frame N
 //   WindowProbe --bench [--heavy] [--frames N] [--fps N] [--size WxH]  draws the benchmark scene and prints timings
 //     (--fps 0 runs as fast as it can; --scene NAME measures a catalogue scene instead, the game played by the autoplayer)
-//   WindowProbe --hud LEVEL --screenshot FILE [--frame N] [--no-outline]   the game on that level, the score's rectangle printed
+//   WindowProbe --hud LEVEL --screenshot FILE [--frame N] [--no-outline] [--edges-pair]   a still moment of the game on that
+//     level as two pictures, with and without the score (or with and without smooth edges), the score's rectangle printed
 //   WindowProbe --sound [--mute] [--music] [--idle] [--frames N]   plays the game with the autoplayer and sound, printing the
 //     time of each cut (--music keeps the music on, --idle leaves the game on its menu with nobody playing)
 // Like the game, it caps the software renderer's threads first.
@@ -15,6 +16,8 @@ SoftwareRenderer.CapThreads();
 string? screenshot = null, sceneName = null;
 bool bench = false, heavy = false, sound = false, mute = false, music = false, idle = false, outline = true;
 int hudLevel = 0;
+bool? antiAliasing = null;
+bool edgesPair = false;
 int frame = 10, frames = 600, fps = 60, width = 540, height = 960;
 for (int i = 0; i < args.Length; i++)
 {
@@ -30,6 +33,9 @@ for (int i = 0; i < args.Length; i++)
         case "--idle": idle = true; break;
         case "--hud": hudLevel = int.Parse(args[++i]); break;
         case "--no-outline": outline = false; break;
+        case "--no-aa": antiAliasing = false; break;
+        case "--aa": antiAliasing = true; break;
+        case "--edges-pair": edgesPair = true; break;
         case "--scene": sceneName = args[++i]; break;
         case "--frames": frames = int.Parse(args[++i]); break;
         case "--fps": fps = int.Parse(args[++i]); break;
@@ -53,7 +59,7 @@ if (window == null)
 // would fall inside the measured frames.
 Sound.GameSoundClips.MakeAhead();
 Sound.MusicClips.MakeAhead();
-if (hudLevel > 0) return ExitCode(WindowProbe.HudShot.Run(window, hudLevel, outline, screenshot ?? "hud.png", frame, width, height));
+if (hudLevel > 0) return ExitCode(WindowProbe.HudShot.Run(window, hudLevel, outline, edgesPair, screenshot ?? "hud.png", frame, width, height));
 if (sound) return ExitCode(WindowProbe.SoundRun.Run(window, frames, mute, music, idle, width, height));
 
 IInputSource? autoplay = sceneName == "game" ? new Autoplay.AutoPlayer(1) : null;
@@ -74,7 +80,7 @@ if (bench)
     host.Time.TargetFrameRate = fps <= 0 ? 100000 : fps;
     var stats = new FrameStats();
     host.Timings = new FrameTimings();
-    var code = window.Run(host, new WindowOptions(width, height, MaxFrames: frames, KeepInputSource: autoplay != null), stats);
+    var code = window.Run(host, new WindowOptions(width, height, MaxFrames: frames, KeepInputSource: autoplay != null, AntiAliasing: antiAliasing), stats);
     Console.WriteLine($"frames {stats.Frames}  fps {stats.FramesPerSecond:F1}  " +
         $"main-thread wall before EndDrawing median {stats.MedianMainThreadMs:F2} ms p95 {stats.PercentileMainThreadMs(0.95):F2} ms  " +
         $"process CPU {stats.ProcessCpuMsPerFrame:F2} ms/frame  frame median {stats.MedianFrameMs:F2} ms  " +

@@ -11,7 +11,8 @@ namespace Desktop.Rendering;
 /// <summary>
 /// Draws one frame of a scene between BeginDrawing and EndDrawing: the background colour, opaque meshes, the
 /// camera's gradient material (if it has one) behind them, transparent meshes far to near without depth writes,
-/// particles as camera-facing quads, then the UI on top. Window thread only.
+/// particles as camera-facing quads, then the UI on top. With <see cref="SmoothEdges"/> the world (not the UI) goes
+/// through <see cref="EdgeSmoothing"/> on its way to the screen. Window thread only.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -22,6 +23,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly GradientBackground _gradient = new();
     private readonly UiRenderer _ui;
     private Matrix4x4[] _transforms = new Matrix4x4[256];
+    private EdgeSmoothing? _smoothing;
 
     /// <summary>Makes the renderer on the window's thread; the UI font's atlas is kept in <paramref name="fontCacheFolder"/> when given.</summary>
     public SceneRenderer(EngineLog log, string? fontCacheFolder = null) : this(log, fontCacheFolder, null) { }
@@ -29,6 +31,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>As the other constructor, with the font's atlas read ahead (see <see cref="FontLoader.ReadAhead"/>).</summary>
     internal SceneRenderer(EngineLog log, string? fontCacheFolder, Task<FontLoader.CachedAtlas>? fontReadAhead) =>
         _ui = new UiRenderer(log, fontCacheFolder, fontReadAhead);
+
+    /// <summary>Whether the world's edges are smoothed (anti-aliased); on unless the player turned it off.</summary>
+    public bool SmoothEdges { get; set; } = true;
 
     /// <summary>Mesh uploads so far.</summary>
     public int Uploads => _meshes.Uploads;
@@ -38,8 +43,11 @@ public sealed class SceneRenderer : IDisposable
         _list.Gather(scene, screen.Aspect);
         var camera = _list.Camera;
         var gradient = camera?.backgroundMaterial is { Kind: MaterialKind.VerticalGradient } material ? material : null;
+        var smoothing = SmoothEdges && camera != null ? _smoothing ??= new EdgeSmoothing() : null;
+        smoothing?.Begin();
         ClearBackground(camera, gradient);
         if (camera != null) DrawWorld(camera, screen, gradient);
+        smoothing?.End();
         _ui.Draw(_list.Canvases, screen);
         _meshes.EndFrame();
     }
@@ -181,6 +189,7 @@ public sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
         _shader.Dispose();
         _gradient.Dispose();
+        _smoothing?.Dispose();
         _ui.Dispose();
     }
 }

@@ -21,9 +21,12 @@ namespace Desktop.Window;
 /// <param name="Replay">Plays this recording instead of live input (the host's input source must be it): each frame
 /// steps the recorded frames due at the chosen speed (S: 1x, 4x, 0.25x), and the window closes at its end or at a
 /// divergence.</param>
+/// <param name="AntiAliasing">Smooths the world's edges (<see cref="Rendering.EdgeSmoothing"/>) or not, whatever the saved
+/// setting says; none follows the setting (see <see cref="Rendering.AntiAliasingChoice"/>).</param>
 public sealed record WindowOptions(int Width = 540, int Height = 960, string Title = "Screwfall", string? ScreenshotPath = null,
     int ScreenshotFrame = 0, int? MaxFrames = null, bool KeepInputSource = false, WindowIcon? Icon = null,
-    bool RememberPlacement = false, string? CacheFolder = null, int ScreenshotCount = 1, Engine.Replay.ReplayPlayer? Replay = null)
+    bool RememberPlacement = false, string? CacheFolder = null, int ScreenshotCount = 1, Engine.Replay.ReplayPlayer? Replay = null,
+    bool? AntiAliasing = null)
 {
     /// <summary>Where the <paramref name="shot"/>-th capture (from 1) is written.</summary>
     public string ScreenshotFile(int shot)

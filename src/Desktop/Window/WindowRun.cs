@@ -26,6 +26,7 @@ internal sealed class WindowRun : IDisposable
     private readonly WindowSound _sound;
     private readonly SceneRenderer _renderer;
     private readonly WindowControls _controls;
+    private readonly AntiAliasingChoice _antiAliasing;
     private readonly int _screenshotFrame;
     private static readonly float[] ReplaySpeeds = [1f, 4f, 0.25f];
     private int _frame, _appliedFps, _shots, _replaySpeed;
@@ -48,6 +49,7 @@ internal sealed class WindowRun : IDisposable
             host.Haptics = new DesktopHaptics(host.Log, _gamepads) { Strength = () => host.Options.Fraction(PlayerOptions.RumbleStrength) };
             _sound = WindowSound.Open(host);
             _renderer = new SceneRenderer(host.Log, options.CacheFolder, font);
+            _antiAliasing = new AntiAliasingChoice(host.Options, GlRenderer.IsSoftware(), options.AntiAliasing);
             _controls = new WindowControls(host, options, _gamepads);
         }
         catch
@@ -133,7 +135,9 @@ internal sealed class WindowRun : IDisposable
         bool shoot = _options.ScreenshotPath != null && _frame >= _screenshotFrame;
         long drawStart = FrameTimings.Now();
         Raylib.BeginDrawing();
+        _renderer.SmoothEdges = _antiAliasing.On;
         _renderer.Draw(_host.Scene, _host.Screen);
+        if (_options.Replay != null) ReplayBadge.Draw(_host.Screen, _replaySpeed);
         _controls.DrawOverlay(_host.Screen);
         bool saved = shoot && Screenshot.Save(_options.ScreenshotFile(++_shots), _host.Log);
         long work = Stopwatch.GetTimestamp() - _frameStart;

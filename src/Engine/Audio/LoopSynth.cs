@@ -106,7 +106,11 @@ public sealed class LoopSynth
     }
 
     /// <summary>The loop, on the music bus unless told, scaled so that its loudest sample is <paramref name="peak"/> (0..1).</summary>
-    public SoundClip Build(string name, float peak, AudioBus bus = AudioBus.Music)
+    public SoundClip Build(string name, float peak, AudioBus bus = AudioBus.Music) =>
+        new SoundClip(name, Samples(peak), voices: 1, _rate, bus);
+
+    /// <summary>The samples, scaled so that the loudest is <paramref name="peak"/> (0..1): the clip's content without the clip.</summary>
+    public float[] Samples(float peak)
     {
         float max = 0f;
         foreach (var s in _samples) max = MathF.Max(max, MathF.Abs(s));
@@ -115,7 +119,7 @@ public sealed class LoopSynth
             float scale = Math.Clamp(peak, 0f, 1f) / max;
             for (int i = 0; i < _samples.Length; i++) _samples[i] *= scale;
         }
-        return new SoundClip(name, _samples, voices: 1, _rate, bus);
+        return _samples;
     }
 
     private int Start(float beat) => (int)(beat * BeatSeconds * _rate) % _samples.Length;

@@ -57,7 +57,11 @@ public sealed class SoundSynth
     }
 
     /// <summary>The clip, scaled so that its loudest sample is <paramref name="peak"/> (0..1).</summary>
-    public SoundClip Build(string name, int voices, float peak, AudioBus bus = AudioBus.Effects)
+    public SoundClip Build(string name, int voices, float peak, AudioBus bus = AudioBus.Effects) =>
+        new SoundClip(name, Samples(peak), voices, _rate, bus);
+
+    /// <summary>The samples, scaled so that the loudest is <paramref name="peak"/> (0..1): the clip's content without the clip.</summary>
+    public float[] Samples(float peak)
     {
         float max = 0f;
         foreach (var s in _samples) max = MathF.Max(max, MathF.Abs(s));
@@ -66,7 +70,7 @@ public sealed class SoundSynth
             float scale = Math.Clamp(peak, 0f, 1f) / max;
             for (int i = 0; i < _samples.Length; i++) _samples[i] *= scale;
         }
-        return new SoundClip(name, _samples, voices, _rate, bus);
+        return _samples;
     }
 
     private (int Start, int Count) Span(float at, float length)

@@ -21,7 +21,8 @@ public sealed class PlayerOptions
     public static readonly ChoiceOption WindowMode = new("WindowMode", "windowed", "windowed", "borderless");
     public static readonly SwitchOption VSync = new("VSync", false);
     public static readonly ChoiceOption FrameCap = new("FrameCap", "60", "30", "60", "120", "none");
-    public static readonly SwitchOption AntiAliasing = new("AntiAliasing", true);
+    /// <summary>"auto" (the default) leaves it to the window: on, except on a software renderer, where it costs too much.</summary>
+    public static readonly ChoiceOption AntiAliasing = new("AntiAliasing", "auto", "auto", "on", "off");
     public static readonly ChoiceOption SpinMode = new("SpinMode", "hold", "hold", "toggle") { ChangesRuns = true };
     public static readonly ChoiceOption GameSpeed = new("GameSpeed", "100", "70", "85", "100") { ChangesRuns = true };
     public static readonly SwitchOption ReducedMotion = new("ReducedMotion", false);

@@ -23,7 +23,7 @@ public static class SettingsScreen
             Choice("WINDOW", options, PlayerOptions.WindowMode, "WINDOWED", "BORDERLESS"),
             Switch("VSYNC", options, PlayerOptions.VSync),
             Choice("FRAME CAP", options, PlayerOptions.FrameCap, "30", "60", "120", "NONE"),
-            Switch("ANTI-ALIASING", options, PlayerOptions.AntiAliasing));
+            Choice("ANTI-ALIASING", options, PlayerOptions.AntiAliasing, "AUTO", "ON", "OFF"));
         var controls = Page(menus, "CONTROLS",
             Choice("SPIN", options, PlayerOptions.SpinMode, "HOLD", "TOGGLE"));
         var access = Page(menus, "ACCESS",

@@ -89,6 +89,13 @@ public sealed class RunArchive : Behaviour
         var folder = RunsConfig.Current.ReplaysFolder;
         var recorder = Host.Recorder;
         if (folder == null || recorder == null || _warned) return;
+        if (recorder.IsFull)
+        {
+            // A file would end before the run it is kept for.
+            _warned = true;
+            Log.Warning($"Runs are no longer kept this session: its recording reached {ReplayFormat.MaxFileBytes >> 20} MiB.");
+            return;
+        }
         int score = scoreManager.Score;
         var extra = new List<KeyValuePair<string, string>>
         {

@@ -22,22 +22,31 @@ public sealed class MusicClips
 
     private MusicClips()
     {
-        Menu = MakeMenu();
-        Play = MakePlay();
-        Fever = MakeFever();
+        Menu = new SoundClip("music-menu", MakeMenu, voices: 1, bus: AudioBus.Music);
+        Play = new SoundClip("music-play", MakePlay, voices: 1, bus: AudioBus.Music);
+        Fever = new SoundClip("music-fever", MakeFever, voices: 1, bus: AudioBus.Music);
     }
 
-    /// <summary>The loops, made at the first call (on whichever thread asks first; the others wait for it).</summary>
+    /// <summary>The loops, made at the first call; each makes its samples when they are first read.</summary>
     public static MusicClips Shared => Made.Value;
 
-    /// <summary>Starts making the loops on another core; they take a good part of a second.</summary>
-    public static void MakeAhead() => _ = Task.Run(() => Made.Value);
+    /// <summary>
+    /// Starts making the loops' samples on another core, where they are played: they take a good part of a second
+    /// and 8 MB, which recording audio (headless runs, the soak) never reads.
+    /// </summary>
+    public static void MakeAhead() => _ = Task.Run(() =>
+    {
+        var clips = Made.Value;
+        clips.Menu.MakeSamples();
+        clips.Play.MakeSamples();
+        clips.Fever.MakeSamples();
+    });
 
     public SoundClip Menu { get; }
     public SoundClip Play { get; }
     public SoundClip Fever { get; }
 
-    private static SoundClip MakeMenu()
+    private static float[] MakeMenu()
     {
         var synth = new LoopSynth(Tempo, Beats);
         for (int c = 0; c < Chords.Length; c++)
@@ -48,10 +57,10 @@ public sealed class MusicClips
             for (int e = 0; e < 16; e++)
                 synth.Pluck(at + e * 0.5f, Chords[c][e % 3] + 12, e % 4 == 0 ? 0.28f : 0.18f, 0.35f, Waveform.Sine);
         }
-        return synth.Build("music-menu", peak: 0.32f);
+        return synth.Samples(peak: 0.32f);
     }
 
-    private static SoundClip MakePlay()
+    private static float[] MakePlay()
     {
         var synth = new LoopSynth(Tempo, Beats, noiseSeed: 0x1F2E3D4C);
         for (int c = 0; c < Chords.Length; c++)
@@ -69,10 +78,10 @@ public sealed class MusicClips
             if (b % 2 == 1) synth.Hit(b, 0.35f, 0.06f, 0.3f);
             synth.Hit(b + 0.5f, 0.12f, 0.02f, 0.9f);
         }
-        return synth.Build("music-play", peak: 0.34f);
+        return synth.Samples(peak: 0.34f);
     }
 
-    private static SoundClip MakeFever()
+    private static float[] MakeFever()
     {
         var synth = new LoopSynth(Tempo, Beats, noiseSeed: 0x7A5B3C1D);
         for (int c = 0; c < Chords.Length; c++)
@@ -85,6 +94,6 @@ public sealed class MusicClips
                 synth.Pluck(c * 8 + e * 0.5f + 0.25f, note + 12, 0.12f, 0.08f, Waveform.Sine);
             }
         for (int s = 0; s < Beats * 4; s++) synth.Hit(s * 0.25f, s % 2 == 0 ? 0.16f : 0.1f, 0.015f, 0.95f);
-        return synth.Build("music-fever", peak: 0.26f);
+        return synth.Samples(peak: 0.26f);
     }
 }

@@ -27,6 +27,29 @@ public class RecordingAudioTests
     }
 
     [Fact]
+    public void Recording_never_makes_a_clips_samples_and_the_first_reading_makes_them_once()
+    {
+        int made = 0;
+        var clip = new SoundClip("hum", () =>
+        {
+            Interlocked.Increment(ref made);
+            return new SoundSynth(0.05f).Tone(0f, 0.05f, 220f, 220f, 1f).Samples(peak: 0.5f);
+        }, voices: 1);
+        var audio = new RecordingAudio();
+        audio.Play(clip, 1f, 1f);
+        audio.StartLoop(clip, 0.5f);
+        audio.StopLoop(clip);
+        Assert.Equal(0, made);
+        Assert.Equal(["hum", "hum", "hum"], audio.Played.Select(p => p.Sound));
+
+        Parallel.For(0, 8, _ => clip.MakeSamples());
+        Assert.Equal(1, made);
+        Assert.Same(clip.Samples, clip.Samples);
+        Assert.Equal(new SoundSynth(0.05f).Tone(0f, 0.05f, 220f, 220f, 1f).Build("hum", 1, 0.5f).Samples, clip.Samples);
+        Assert.Equal(1, made);
+    }
+
+    [Fact]
     public void A_loop_is_recorded_when_it_starts_and_stops_and_repeats_of_either_change_nothing()
     {
         var audio = new RecordingAudio();

@@ -19,7 +19,7 @@ public class PlayerOptionsTests
         { "WindowMode", "windowed", ["windowed", "borderless"], ["fullscreen", "-1", "NaN", Long] },
         { "VSync", "off", ["on", "off"], ["yes", "-1", "1e309", Long] },
         { "FrameCap", "60", ["30", "60", "120", "none"], ["0", "-1", "1e309", "NaN", "240", Long] },
-        { "AntiAliasing", "on", ["on", "off"], ["-1", "NaN", Long] },
+        { "AntiAliasing", "auto", ["auto", "on", "off"], ["yes", "-1", "NaN", Long] },
         { "SpinMode", "hold", ["hold", "toggle"], ["Toggle", "-1", "NaN", Long] },
         { "GameSpeed", "100", ["70", "85", "100"], ["50", "-1", "1e309", "NaN", "0.7", Long] },
         { "ReducedMotion", "off", ["on", "off"], ["-1", "NaN", Long] },
