@@ -30,6 +30,8 @@ public class PauseMenuWindowTests
             var playing = screen.Capture(window);
 
             screen.HoldUntil(() => game.Seen("paused", 1), Limit, "Escape to open the pause menu", "Escape");
+            // The menu's first frame may wait for its font: until its card shows, the last frame of play stays on screen.
+            Poll(() => OnCard(screen, window), "the pause menu's card to show");
             var menu = WindowControlsTests.WaitForStill(screen, window);
             Assert.False(menu.AsSpan().SequenceEqual(playing), "the pause menu did not show");
             Thread.Sleep(500);
@@ -67,6 +69,18 @@ public class PauseMenuWindowTests
     // The game takes keys in the order pressed, however many reach one frame.
     private static void Keys(XScreen screen, params string[] keys) =>
         Assert.True(screen.TryXdotool(out var output, ["key", "--delay", "40", .. keys]), "xdotool: " + output);
+
+    /// <summary>Whether the pause menu's card is drawn: a point inside its edge, beside the first line, is the card's near-white.</summary>
+    private static bool OnCard(XScreen screen, (int X, int Y, int Width, int Height) window)
+    {
+        var menu = new Engine.UI.Menus.Menu("PAUSED", Enumerable.Range(0, 5).Select(_ => (Engine.UI.Menus.MenuItem)new Engine.UI.Menus.MenuButton("", () => { })).ToArray());
+        var layout = new Engine.UI.Menus.MenuLayout(menu, Engine.UI.Canvas.SizeFor(window.Width, window.Height), 1f);
+        float scale = Engine.UI.Canvas.ScaleFor(window.Width, window.Height);
+        var point = new System.Numerics.Vector2(layout.Panel.Position.X + 15f, layout.Row(0).Center.Y) * scale;
+        var pixel = screen.Capture((window.X + (int)point.X, window.Y + window.Height - (int)point.Y, 1, 1));
+        // The screen file's pixels are blue, green, red, unused.
+        return pixel.Length == 4 && pixel[2] >= 240 && pixel[1] >= 238 && pixel[0] >= 245;
+    }
 
     private static string? Saved(string path, string key)
     {
