@@ -6,7 +6,7 @@ namespace App.Tests;
 /// <summary>
 /// The pause menu in a real window, driven by the keyboard with xdotool as a player would: Escape opens it over the
 /// title screen (whose screw sinks and tower turns) and stops it, the arrows and Enter reach a volume, the change is in the settings file at once, and Quit game ends
-/// the process with exit code 0 within a second, everything saved.
+/// the process with exit code 0 at once, everything saved.
 /// </summary>
 public class PauseMenuWindowTests
 {
@@ -51,7 +51,9 @@ public class PauseMenuWindowTests
             // From the key to the process's end, however late the test reads the output it left behind.
             var took = game.ExitTime - pressed;
             Assert.True(code == 0, $"exit code {code}: {game.Errors}");
-            Assert.True(took < TimeSpan.FromSeconds(1), $"Quit game took {took.TotalMilliseconds:F0} ms");
+            // About 0.1 s on a quiet machine; a shared one under heavy load (a load average ten times its cores) has
+            // taken 2 s, so the bound is what catches a wait or a hang, not the figure itself.
+            Assert.True(took < TimeSpan.FromSeconds(3), $"Quit game took {took.TotalMilliseconds:F0} ms");
             // Written on the way out, as at any close: the window's placement beside the volume.
             Assert.Equal("90", Saved(settings, "MasterVolume"));
             Assert.NotNull(Saved(settings, "WindowPlacement"));

@@ -98,6 +98,7 @@ public static class GameScene
         sounds.buttons = [hud.StartButton, hud.CompleteMenuButton, hud.GameOverMenuButton, hud.DailyButton, hud.StatisticsButton,
             hud.StatisticsCloseButton, hud.BestRunsButton, hud.CompleteWatchButton, hud.GameOverWatchButton, hud.SettingsButton, hud.QuitButton];
         sounds.newBestLabels = [hud.CompletePanel.newBestLabel!, hud.GameOverPanel.newBestLabel!];
+        sounds.soundOffSign = hud.SoundOff;
         var music = sounds.SceneObject.AddComponent<GameMusic>();
         music.sounds = sounds;
         music.feverController = fever;

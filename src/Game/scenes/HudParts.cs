@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.UI;
 using Ui;
 
@@ -23,4 +24,5 @@ public sealed record HudParts(
     public Button GameOverWatchButton { get; init; } = null!;
     public Button SettingsButton { get; init; } = null!;
     public Button QuitButton { get; init; } = null!;
+    public SceneObject SoundOff { get; init; } = null!;
 }

@@ -28,6 +28,8 @@ public sealed class GameSounds : Behaviour
     /// <summary>The result panels' "NEW BEST!" labels: each one's showing plays the fanfare.</summary>
     public SceneObject[] newBestLabels = [];
     public Button[] buttons = [];
+    /// <summary>Shown while nothing can be heard: muted, or the master volume at 0.</summary>
+    public SceneObject? soundOffSign;
     /// <summary>Longest pause in game seconds between two cuts of one series.</summary>
     public float seriesGap = 0.3f;
     public float semitonesPerCut = 1f;
@@ -107,6 +109,7 @@ public sealed class GameSounds : Behaviour
         Audio.SetBusVolume(AudioBus.Master, Muted ? 0f : options.Fraction(PlayerOptions.MasterVolume));
         Audio.SetBusVolume(AudioBus.Effects, options.Fraction(PlayerOptions.EffectsVolume));
         Audio.SetBusVolume(AudioBus.Music, options.Fraction(PlayerOptions.MusicVolume));
+        soundOffSign?.SetActive(Muted || options.Get(PlayerOptions.MasterVolume) == 0);
     }
 
     private void OnPieceCut(Segment? left, Segment? right, int count)

@@ -98,4 +98,21 @@ public class GameMenusTests
         game.Step();
         Assert.Equal(State.Game, game.Top);
     }
+
+    [Fact]
+    public void The_sound_off_sign_shows_while_muted_or_at_no_master_volume()
+    {
+        using var game = new GameWorld(seed: 3);
+        game.Step();
+        var sign = game.World.Scene.FindAll<RectTransform>(includeInactive: true).Single(r => r.SceneObject.Name == "SoundOff").SceneObject;
+        var options = game.Host.Options;
+        Assert.False(sign.ActiveSelf);
+        options.Set(PlayerOptions.Muted, true);
+        Assert.True(sign.ActiveSelf);
+        options.Set(PlayerOptions.Muted, false);
+        options.Set(PlayerOptions.MasterVolume, 0);
+        Assert.True(sign.ActiveSelf);
+        options.Set(PlayerOptions.MasterVolume, 10);
+        Assert.False(sign.ActiveSelf);
+    }
 }
