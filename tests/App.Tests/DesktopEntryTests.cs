@@ -131,6 +131,8 @@ public class DesktopEntryTests
         { "old temporary icon: link to a file outside", ExitCodes.Ok, true },
         { "icon: link to a file outside", ExitCodes.Ok, true },
         { "icon: folder", ExitCodes.NotWritable, false },
+        // Every icon written, then the entry's folder cannot be made: the icons are taken back.
+        { "entry folder: plain file", ExitCodes.NotWritable, false },
     };
 
     [SkippableTheory]
@@ -147,6 +149,7 @@ public class DesktopEntryTests
             "entry" => tree.File(Entry),
             "old temporary entry" => tree.File(Entry + ".tmp"),
             "old temporary icon" => icon + ".tmp",
+            "entry folder" => tree.File("applications"),
             _ => icon,
         };
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -174,6 +177,19 @@ public class DesktopEntryTests
         // Inside quotes ", `, $ and \ take a backslash; the value as a whole escapes backslashes once more.
         { ["/x/$HOME\"q/s"], "\"/x/\\\\$HOME\\\\\"q/s\"" },
         { ["/x/100%/s"], "/x/100%%/s" },
+        // Every other reserved character quotes the argument, one row each.
+        { ["/home/o'brien/s"], "\"/home/o'brien/s\"" },
+        { ["/x/a>b"], "\"/x/a>b\"" },
+        { ["/x/a<b"], "\"/x/a<b\"" },
+        { ["/x/a~b"], "\"/x/a~b\"" },
+        { ["/x/a|b"], "\"/x/a|b\"" },
+        { ["/x/a&b"], "\"/x/a&b\"" },
+        { ["/x/a;b"], "\"/x/a;b\"" },
+        { ["/x/a*b"], "\"/x/a*b\"" },
+        { ["/x/a?b"], "\"/x/a?b\"" },
+        { ["/x/a#b"], "\"/x/a#b\"" },
+        { ["/x/a(b)"], "\"/x/a(b)\"" },
+        { ["/x/a\tb"], "\"/x/a\\tb\"" },
         { ["/usr/bin/dotnet", "/my games/screwfall.dll"], "/usr/bin/dotnet \"/my games/screwfall.dll\"" },
     };
 

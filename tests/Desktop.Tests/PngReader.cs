@@ -3,7 +3,10 @@ using System.IO.Compression;
 
 namespace Desktop.Tests;
 
-/// <summary>Reads 8-bit RGB or RGBA, non-interlaced PNG files (what the window writes) into RGBA pixels.</summary>
+/// <summary>
+/// Reads 8-bit RGB or RGBA, non-interlaced PNG files (what the window writes) into RGBA pixels. Every chunk's CRC
+/// (of its type and data) is checked with System.IO.Hashing's CRC-32, not ours: a viewer refuses a file with a bad one.
+/// </summary>
 internal sealed class PngImage
 {
     private readonly byte[] _rgba;
@@ -34,6 +37,9 @@ internal sealed class PngImage
             int length = BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(at));
             var type = System.Text.Encoding.ASCII.GetString(data, at + 4, 4);
             var body = data.AsSpan(at + 8, length);
+            uint crc = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(at + 8 + length));
+            if (System.IO.Hashing.Crc32.HashToUInt32(data.AsSpan(at + 4, 4 + length)) != crc)
+                throw new InvalidDataException($"the CRC of chunk {type} does not match");
             if (type == "IHDR")
             {
                 width = BinaryPrimitives.ReadInt32BigEndian(body);

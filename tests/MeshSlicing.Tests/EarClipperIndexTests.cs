@@ -12,7 +12,7 @@ public sealed class EarClipperIndexTests
     private static readonly EarClipper Reused = new();
 
     public static TheoryData<string> Kinds =>
-        ["star with holes", "noisy blob", "lattice walk", "circle", "thin sliver", "broken rings", "fixed cases"];
+        ["star with holes", "noisy blob", "lattice walk", "circle", "thin sliver", "broken rings", "near-duplicate corners", "fixed cases"];
 
     [Theory]
     [MemberData(nameof(Kinds))]
@@ -57,6 +57,11 @@ public sealed class EarClipperIndexTests
             case "broken rings":
                 for (int i = 0; i < 12; i++)
                     yield return ([.. Enumerable.Range(0, 60).Select(_ => new Vector2(random.Next(6), random.Next(6)))], []);
+                break;
+            case "near-duplicate corners":
+                // Cut outlines repeat a corner a hair apart: nodes on an ear's bounding box, at its z-order bounds.
+                for (int i = 0; i < 400; i++)
+                    yield return (NearDuplicates(random, LatticeStar(random, 24)), []);
                 break;
             default:
                 foreach (EarClipperTests.PolygonCase c in EarClipperTests.Cases)
@@ -114,6 +119,17 @@ public sealed class EarClipperIndexTests
             ring[i] = new Vector2(centreX + (float)(radius * Math.Cos(angle)), (float)(radius * Math.Sin(angle)));
         }
         return ring;
+    }
+
+    private static Vector2[] NearDuplicates(Random random, Vector2[] ring)
+    {
+        var repeated = new List<Vector2>();
+        foreach (var corner in ring)
+        {
+            repeated.Add(corner);
+            if (random.Next(2) == 0) repeated.Add(corner + new Vector2(random.Next(-1, 2), random.Next(-1, 2)) * 1e-5f);
+        }
+        return [.. repeated];
     }
 
     private static Vector2[] LatticeStar(Random random, int count)

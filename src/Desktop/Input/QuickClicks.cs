@@ -6,8 +6,9 @@ namespace Desktop.Input;
 /// Puts back the clicks the window library missed: one whose press and release both came within one of its polls
 /// leaves no trace in its button state. Each such click, counted elsewhere, becomes a press (held) in one frame and a
 /// release in the next, so every reader sees the usual order: a button clicks, a tool cuts, the screw spins a step.
-/// A button the library itself saw this frame (pressed, held or released) is left as the library says, and the
-/// clicks counted meanwhile are taken to be that one.
+/// A button the library itself saw this frame (pressed, held or released) is left as the library says, the clicks
+/// counted meanwhile are taken to be that one, and missed clicks still waiting are dropped: the player's own press
+/// comes first, and older clicks replayed after it would press what the player has moved on from.
 /// </summary>
 public sealed class QuickClicks
 {

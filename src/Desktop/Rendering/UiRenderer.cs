@@ -45,41 +45,49 @@ internal sealed unsafe class UiRenderer : IDisposable
         for (int i = 0; i < canvases.Count; i++) Walk(canvases[i].SceneObject, root);
     }
 
-    private void Walk(SceneObject obj, Rect parentRect)
+    private void Walk(SceneObject obj, Rect parentRect, float alpha = 1f)
     {
-        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        if (obj.IsDestroyed) return;
+        if (!obj.ActiveSelf)
+        {
+            // A panel fading out after it was hidden is drawn once more, fainter each frame.
+            if (obj.GetComponent<FadeOnHide>() is not { } fade) return;
+            alpha *= fade.LingerAlpha(obj.Scene.Host.Time.UnscaledTime);
+            if (alpha <= 0f) return;
+        }
         var rect = parentRect;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is RectTransform rt) { rect = rt.ResolveIn(parentRect); break; }
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Image image && image.Enabled) DrawImage(image, rect);
-            else if (components[i] is Text text && text.Enabled) DrawText(text, rect);
+            if (components[i] is Image image && image.Enabled) DrawImage(image, rect, alpha);
+            else if (components[i] is Text text && text.Enabled) DrawText(text, rect, alpha);
         }
         var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject, rect);
+        for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject, rect, alpha);
     }
 
     /// <summary>A canvas rectangle (origin bottom-left) as a Raylib rectangle (origin top-left) in pixels.</summary>
     private Rectangle ToPixels(Rect r) =>
         new(r.Position.X * _scale, _screenHeight - (r.Position.Y + r.Size.Y) * _scale, r.Size.X * _scale, r.Size.Y * _scale);
 
-    private void DrawImage(Image image, Rect rect)
+    private void DrawImage(Image image, Rect rect, float alpha)
     {
         var pixels = ToPixels(image.FilledRect(rect));
-        if (pixels.Width <= 0f || pixels.Height <= 0f || image.color.A <= 0f) return;
-        var color = Colors.ToRaylib(image.color);
+        if (pixels.Width <= 0f || pixels.Height <= 0f || image.color.A * alpha <= 0f) return;
+        var color = Colors.ToRaylib(image.color with { A = image.color.A * alpha });
         float radius = image.cornerRadius * _scale;
         float shortest = MathF.Min(pixels.Width, pixels.Height);
         if (radius <= 0.5f) Raylib.DrawRectangleRec(pixels, color);
         else Raylib.DrawRectangleRounded(pixels, MathF.Min(1f, 2f * radius / shortest), 8, color);
     }
 
-    private void DrawText(Text text, Rect rect)
+    private void DrawText(Text text, Rect rect, float alpha)
     {
         var source = text.text;
-        if (string.IsNullOrEmpty(source) || text.color.A <= 0f) return;
+        var ink = text.color with { A = text.color.A * alpha };
+        if (string.IsNullOrEmpty(source) || ink.A <= 0f) return;
         float size = text.fontSize * _scale;
         if (size < 1f) return;
         var label = _labels.GetValue(text, static _ => new Label());
@@ -105,8 +113,8 @@ internal sealed unsafe class UiRenderer : IDisposable
             };
             float y = box.Y + (box.Height - label.Measured.Y) / 2f;
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
-            DrawOutline(text, (sbyte*)bytes, at, size);
-            Raylib.DrawTextEx(_font, (sbyte*)bytes, at, size, size * Spacing, Colors.ToRaylib(text.color));
+            DrawOutline(text, ink, (sbyte*)bytes, at, size);
+            Raylib.DrawTextEx(_font, (sbyte*)bytes, at, size, size * Spacing, Colors.ToRaylib(ink));
         }
     }
 
@@ -116,12 +124,12 @@ internal sealed unsafe class UiRenderer : IDisposable
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     ];
 
-    private void DrawOutline(Text text, sbyte* bytes, Vector2 at, float size)
+    private void DrawOutline(Text text, Engine.Rendering.Color ink, sbyte* bytes, Vector2 at, float size)
     {
         if (text.outline <= 0f) return;
         // At least a pixel and a half, so small labels keep a visible edge.
         float width = MathF.Max(1.5f, text.outline * size);
-        var color = Colors.ToRaylib(Text.OutlineColorFor(text.color));
+        var color = Colors.ToRaylib(Text.OutlineColorFor(ink));
         for (int i = 0; i < Around.Length; i++)
             Raylib.DrawTextEx(_font, bytes, at + Around[i] * width, size, size * Spacing, color);
     }

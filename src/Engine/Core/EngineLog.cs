@@ -65,6 +65,7 @@ public static class Log
 
     private static EngineLog Target => Host.CurrentOrNull?.Log ?? Fallback;
 
+    public static void Debug(string message) => Target.Debug(message);
     public static void Info(string message) => Target.Info(message);
     public static void Warning(string message) => Target.Warning(message);
     public static void Error(string message) => Target.Error(message);

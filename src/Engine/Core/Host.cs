@@ -45,6 +45,7 @@ public sealed class Host : IDisposable
     private double _physicsAccumulator;
     private bool _disposed;
     private PlayerOptions? _options;
+    private int _settingsRevision;
 
     public Host(HostOptions? options = null)
     {
@@ -61,6 +62,7 @@ public sealed class Host : IDisposable
         Haptics = options.Haptics ?? new RecordingHaptics();
         Audio = options.Audio ?? new RecordingAudio();
         Random = new GameRandom(options.Seed ?? Environment.TickCount);
+        _settingsRevision = Settings.Revision;
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         UtcDate = options.UtcDate ?? DateOnly.FromDateTime(DateTime.UtcNow);
         _current = this;
@@ -98,18 +100,7 @@ public sealed class Host : IDisposable
     public bool IsPaused { get; private set; }
 
     /// <summary>The player's options, read from <see cref="Settings"/> when first asked for.</summary>
-    public PlayerOptions Options => _options ??= WatchedOptions();
-
-    // A run-changing option changed between frames is written into the recording, for its replay to repeat.
-    private PlayerOptions WatchedOptions()
-    {
-        var options = new PlayerOptions(Settings, Log);
-        options.Changed += option =>
-        {
-            if (option.ChangesRuns) Recorder?.NoteSetting(option.Key, options.GetText(option));
-        };
-        return options;
-    }
+    public PlayerOptions Options => _options ??= new PlayerOptions(Settings, Log);
 
     /// <summary>The menus open over the game (pause, settings); the window stops stepping while any is open.</summary>
     public OpenMenus Menus { get; } = new();
@@ -156,9 +147,13 @@ public sealed class Host : IDisposable
         scene.Physics.PhaseClock = timings?.Physics;
         long t = timings == null ? 0 : FrameTimings.Now();
         InputSource.Poll(Input, Screen);
-        // At the frame boundary, after the source has mapped its devices: what the game reads, not the devices.
-        Recorder?.Record(realDelta, Input.Frame, Screen);
+        // At the frame boundary, after the source has mapped its devices: what the game reads, not the devices; and
+        // the settings when something outside the steps changed them.
+        if (Recorder is { } recorder)
+            recorder.Record(realDelta, Input.Frame, Screen, Settings.Revision != _settingsRevision ? Settings.Snapshot() : null);
         if (timings != null) t = timings.Lap(FramePhase.Input, t);
+        // Settings put back by a replay (or changed behind the options' back) apply before the frame runs.
+        _options?.Refresh();
         Time.BeginFrame(realDelta);
         RunFirstFrames(scene);
         if (timings != null) t = timings.Lap(FramePhase.Hooks, t);
@@ -174,6 +169,7 @@ public sealed class Host : IDisposable
         if (timings != null) t = timings.Lap(FramePhase.Destroys, t);
         UpdateRenderPoses(scene);
         Recorder?.EndFrame(Random);
+        _settingsRevision = Settings.Revision;
         timings?.Lap(FramePhase.Physics, t);
     }
 

@@ -12,12 +12,6 @@ public abstract class PlayerOption(string key, string defaultText)
     public string Key { get; } = key;
     public string DefaultText { get; } = defaultText;
 
-    /// <summary>
-    /// True for an option that changes how a run plays (not just how it looks or sounds): a change during a
-    /// recorded session is written into the recording, so the replay makes it at the same frame.
-    /// </summary>
-    public bool ChangesRuns { get; init; }
-
     /// <summary>Whether <paramref name="text"/> is a value of this option, exactly as it would be saved.</summary>
     public abstract bool Accepts(string text);
 }

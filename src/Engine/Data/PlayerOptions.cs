@@ -23,8 +23,8 @@ public sealed class PlayerOptions
     public static readonly ChoiceOption FrameCap = new("FrameCap", "60", "30", "60", "120", "none");
     /// <summary>"auto" (the default) leaves it to the window: on, except on a software renderer, where it costs too much.</summary>
     public static readonly ChoiceOption AntiAliasing = new("AntiAliasing", "auto", "auto", "on", "off");
-    public static readonly ChoiceOption SpinMode = new("SpinMode", "hold", "hold", "toggle") { ChangesRuns = true };
-    public static readonly ChoiceOption GameSpeed = new("GameSpeed", "100", "70", "85", "100") { ChangesRuns = true };
+    public static readonly ChoiceOption SpinMode = new("SpinMode", "hold", "hold", "toggle");
+    public static readonly ChoiceOption GameSpeed = new("GameSpeed", "100", "70", "85", "100");
     public static readonly SwitchOption ReducedMotion = new("ReducedMotion", false);
     public static readonly SwitchOption ObstacleMarks = new("ObstacleMarks", false);
     public static readonly ChoiceOption TextSize = new("TextSize", "normal", "normal", "large");
@@ -42,17 +42,41 @@ public sealed class PlayerOptions
     public PlayerOptions(SettingsStore store, EngineLog log)
     {
         _store = store;
+        _log = log;
+        foreach (var option in All) _values[option.Key] = Read(option);
+        _revision = store.Revision;
+    }
+
+    private readonly EngineLog _log;
+    private int _revision;
+
+    /// <summary>
+    /// Reads the store again when something changed it behind the options' back (a replay putting back the settings
+    /// it recorded); <see cref="Changed"/> for each option whose value moved. The host calls it at each frame's start.
+    /// </summary>
+    public void Refresh()
+    {
+        if (_store.Revision == _revision) return;
+        _revision = _store.Revision;
         foreach (var option in All)
         {
-            string text = store.HasKey(option.Key) ? store.GetString(option.Key) : option.DefaultText;
-            if (!option.Accepts(text))
-            {
-                log.Warning($"Setting {option.Key} has a value that is not one of its own ({Shown(text)}); using {option.DefaultText}.");
-                _refused.Add(option);
-                text = option.DefaultText;
-            }
+            var text = Read(option);
+            if (text == _values[option.Key]) continue;
             _values[option.Key] = text;
+            Changed?.Invoke(option);
         }
+    }
+
+    private string Read(PlayerOption option)
+    {
+        string text = _store.HasKey(option.Key) ? _store.GetString(option.Key) : option.DefaultText;
+        if (option.Accepts(text)) return text;
+        if (!_refused.Contains(option))
+        {
+            _log.Warning($"Setting {option.Key} has a value that is not one of its own ({Shown(text)}); using {option.DefaultText}.");
+            _refused.Add(option);
+        }
+        return option.DefaultText;
     }
 
     /// <summary>The option's key, after every change (the value is already saved).</summary>
@@ -93,6 +117,7 @@ public sealed class PlayerOptions
         // Values refused at start are written as their defaults with the first change, so they are reported once.
         foreach (var refused in _refused) _store.SetString(refused.Key, _values[refused.Key]);
         _refused.Clear();
+        _revision = _store.Revision;
         _store.Flush();
         Changed?.Invoke(option);
         return true;

@@ -7,12 +7,6 @@ namespace Engine.Replay;
 /// </summary>
 public sealed record ReplayHeader(string GameVersion, int Seed, IReadOnlyList<KeyValuePair<string, string>> Values)
 {
-    /// <summary>
-    /// The start of a value naming a run-changing option the player changed during the session:
-    /// "setting@N:Key" = the new text, made before frame N (counted from 0).
-    /// </summary>
-    public const string ChangePrefix = "setting@";
-
     /// <summary>The value under <paramref name="key"/>, or null.</summary>
     public string? Get(string key)
     {

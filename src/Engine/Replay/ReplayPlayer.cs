@@ -1,14 +1,11 @@
-using System.Globalization;
 using Engine.Core;
-using Engine.Data;
 
 namespace Engine.Replay;
 
 /// <summary>
 /// Plays a replay back into a host built from its header: the host's input source (set it as
 /// <see cref="Host.InputSource"/>), and the stepper that gives the host each recorded frame's time and screen size
-/// and checks the state hash at the end of every hashed frame; the player's recorded changes of run-changing
-/// options are made before the frames they came before. The first hash that differs stops the playback:
+/// and checks the state hash at the end of every hashed frame. The first hash that differs stops the playback:
 /// nothing after a divergence is shown as the recorded run.
 /// </summary>
 public sealed class ReplayPlayer : IInputSource
@@ -22,27 +19,6 @@ public sealed class ReplayPlayer : IInputSource
         Recording = replay;
         _stateHash = stateHash;
         _cursor = replay.Frames();
-        _changes = SettingChanges(replay.Header);
-    }
-
-    // The player's changes of run-changing options during the session, by the frame they came before.
-    private readonly List<(int Frame, PlayerOption Option, string Text)> _changes;
-    private int _nextChange;
-
-    private static List<(int, PlayerOption, string)> SettingChanges(ReplayHeader header)
-    {
-        var changes = new List<(int, PlayerOption, string)>();
-        foreach (var (key, value) in header.Values)
-        {
-            if (!key.StartsWith(ReplayHeader.ChangePrefix, StringComparison.Ordinal)) continue;
-            var rest = key.AsSpan(ReplayHeader.ChangePrefix.Length);
-            int colon = rest.IndexOf(':');
-            // A value that names no frame or no run-changing option is not ours to apply: the hashes judge the run.
-            if (colon <= 0 || !int.TryParse(rest[..colon], NumberStyles.None, CultureInfo.InvariantCulture, out int frame)) continue;
-            if (PlayerOptions.Find(rest[(colon + 1)..].ToString()) is { ChangesRuns: true } option) changes.Add((frame, option, value));
-        }
-        changes.Sort((a, b) => a.Item1.CompareTo(b.Item1));
-        return changes;
     }
 
     public Recording Recording { get; }
@@ -65,8 +41,8 @@ public sealed class ReplayPlayer : IInputSource
         if (IsDone || !_cursor.Next(out _frame, out var hash)) return false;
         host.Screen.Width = _frame.Width;
         host.Screen.Height = _frame.Height;
-        for (int index = FramesPlayed - 1; _nextChange < _changes.Count && _changes[_nextChange].Frame <= index; _nextChange++)
-            host.Options.SetText(_changes[_nextChange].Option, _changes[_nextChange].Text);
+        // Changed outside the game's steps when recorded (a window's own menu): put back as they were.
+        if (_frame.Settings != null) host.Settings.ReplaceAll(_frame.Settings);
         host.Step(_frame.Delta);
         if (hash is { } recorded)
         {

@@ -19,10 +19,6 @@ public sealed class RunRecorder
     private int _doneFrames, _doneLength;
     private ReplayFrame _previous;
     private bool _full;
-    private readonly List<KeyValuePair<string, string>> _changes = new();
-
-    /// <summary>Changes of run-changing options kept at most; a session that makes more may not replay to its end.</summary>
-    public const int MaxChanges = 100;
 
     /// <param name="stateHash">The game's state hash, read at the end of every hashed frame; null hashes nothing but the random state.</param>
     public RunRecorder(ReplayHeader header, Func<ulong>? stateHash)
@@ -46,7 +42,7 @@ public sealed class RunRecorder
     /// <summary>Bytes the ended frames take.</summary>
     public int FrameBytes => _doneLength;
 
-    internal void Record(float delta, in InputFrame input, Screen screen)
+    internal void Record(float delta, in InputFrame input, Screen screen, IReadOnlyList<KeyValuePair<string, string>>? settings = null)
     {
         if (_full) return;
         if (_length > ReplayFormat.MaxFileBytes - (64 << 10))
@@ -82,18 +78,14 @@ public sealed class RunRecorder
             BinaryPrimitives.WriteUInt16LittleEndian(_data.AsSpan(_length + 2), (ushort)height);
             _length += 4;
         }
+        if (settings != null)
+        {
+            flags |= ReplayFormat.SettingsChanged;
+            PutSettings(settings);
+        }
         _data[flagsAt] = flags;
         _previous = new ReplayFrame { Delta = delta, Width = width, Height = height, Input = input };
         Frames++;
-    }
-
-    /// <summary>
-    /// Notes that <paramref name="key"/> became <paramref name="value"/> before the next frame (the player changed a
-    /// run-changing option in a menu, between frames); written with the header, so the replay changes it there too.
-    /// </summary>
-    public void NoteSetting(string key, string value)
-    {
-        if (_changes.Count < MaxChanges) _changes.Add(new($"{ReplayHeader.ChangePrefix}{Frames}:{key}", value));
     }
 
     /// <summary>The end of a frame: every hashed frame appends the state hash.</summary>
@@ -125,11 +117,10 @@ public sealed class RunRecorder
         AddU16(head, ReplayFormat.Version);
         AddString(head, Header.GameVersion);
         AddU32(head, (uint)Header.Seed);
-        int count = Header.Values.Count + _changes.Count + (extra?.Count ?? 0);
+        int count = Header.Values.Count + (extra?.Count ?? 0);
         if (count > ReplayFormat.MaxValues) throw new InvalidOperationException($"a replay header holds at most {ReplayFormat.MaxValues} values");
         AddU16(head, (ushort)count);
         foreach (var (key, value) in Header.Values) { AddString(head, key); AddString(head, value); }
-        foreach (var (key, value) in _changes) { AddString(head, key); AddString(head, value); }
         if (extra != null)
             foreach (var (key, value) in extra) { AddString(head, key); AddString(head, value); }
         AddU32(head, (uint)_doneFrames);
@@ -139,6 +130,20 @@ public sealed class RunRecorder
         head.CopyTo(file);
         packed.CopyTo(file.AsSpan(head.Count));
         return file;
+    }
+
+    private void PutSettings(IReadOnlyList<KeyValuePair<string, string>> settings)
+    {
+        var bytes = new List<byte>(256);
+        AddU16(bytes, (ushort)Math.Min(settings.Count, ReplayFormat.MaxValues));
+        for (int i = 0; i < settings.Count && i < ReplayFormat.MaxValues; i++)
+        {
+            AddString(bytes, settings[i].Key);
+            AddString(bytes, settings[i].Value);
+        }
+        EnsureRoom(bytes.Count);
+        bytes.CopyTo(_data, _length);
+        _length += bytes.Count;
     }
 
     private static bool Same(float a, float b) => BitConverter.SingleToUInt32Bits(a) == BitConverter.SingleToUInt32Bits(b);

@@ -14,8 +14,6 @@ public sealed class CameraController : Behaviour
     public float shakeDuration = 0.3f;
     /// <summary>Largest sideways displacement during a shake.</summary>
     public float shakePower = 0.3f;
-    /// <summary>0 under reduced motion: the shake still runs (and draws its random numbers, so runs repeat) but stays still.</summary>
-    public float shakeScale = 1f;
 
     private Transform _node = null!;
     private Camera? _camera;
@@ -50,7 +48,8 @@ public sealed class CameraController : Behaviour
     private IEnumerator ShakeWaiter()
     {
         var random = SceneObject.Scene.Host.Random;
-        float power = shakePower * shakeScale;
+        // Still under reduced motion, yet drawing the same numbers, so a run plays out alike either way.
+        float power = Ui.ReducedMotion.IsOn(SceneObject.Scene.Host.Options) ? 0f : shakePower;
         _isShaking = true;
         float elapsed = 0f;
         var originalPosition = _node.Position;

@@ -131,7 +131,8 @@ public sealed class Slicer : Behaviour
         var shift = worldPlaneNormal * separation;
         var positiveAt = positives.Count > 0 ? positives[0].Position : Vector3.Zero;
         var negativeAt = negatives.Count > 0 ? negatives[0].Position : Vector3.Zero;
-        Log.Info(positiveAt + " " + negativeAt);
+        // Where the halves start, for a developer: on the terminal only when debug lines are asked for.
+        Log.Debug(positiveAt + " " + negativeAt);
         bool positiveHigher = positiveAt.Y > negativeAt.Y;
 
         foreach (var p in positives)

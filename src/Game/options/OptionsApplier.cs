@@ -1,4 +1,3 @@
-using Controllers;
 using Engine.Core;
 using Engine.Data;
 using Engine.Effects;
@@ -18,7 +17,6 @@ public sealed class OptionsApplier : Behaviour
     public const float LargeText = 1.3f;
 
     public ScrewController screw = null!;
-    public CameraController cameraController = null!;
     public Material[] obstacleMaterials = [];
     public ParticleSystem[] confetti = [];
 
@@ -46,7 +44,6 @@ public sealed class OptionsApplier : Behaviour
         host.Menus.TextScale = options.IndexOf(PlayerOptions.TextSize) == 1 ? LargeText : 1f;
         screw.toggleSpin = options.IndexOf(PlayerOptions.SpinMode) == 1;
         bool reduced = options.Get(PlayerOptions.ReducedMotion);
-        cameraController.shakeScale = reduced ? 0f : 1f;
         for (int i = 0; i < confetti.Length; i++)
         {
             var (count, speed) = _confettiAsBuilt[i];

@@ -61,7 +61,6 @@ public static class GameScene
         hud.QuitButton.AddListener(menus.Quit);
         var applier = obj.AddComponent<OptionsApplier>();
         applier.screw = tower.Screw;
-        applier.cameraController = camera;
         applier.obstacleMaterials = [tower.ObstacleMaterial, tower.ObstacleHideMaterial];
         var confetti = new List<ParticleSystem>();
         foreach (var burst in effects.completeEffects) burst.SceneObject.GetComponentsInChildren(confetti, includeInactive: true);
@@ -99,6 +98,9 @@ public static class GameScene
             hud.StatisticsCloseButton, hud.BestRunsButton, hud.CompleteWatchButton, hud.GameOverWatchButton, hud.SettingsButton, hud.QuitButton];
         sounds.newBestLabels = [hud.CompletePanel.newBestLabel!, hud.GameOverPanel.newBestLabel!];
         sounds.soundOffSign = hud.SoundOff;
+        var flash = hud.CrashFlash.SceneObject.AddComponent<Ui.CrashFlash>();
+        flash.image = hud.CrashFlash;
+        flash.statesManager = states;
         var music = sounds.SceneObject.AddComponent<GameMusic>();
         music.sounds = sounds;
         music.feverController = fever;

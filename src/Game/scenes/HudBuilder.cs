@@ -49,6 +49,9 @@ public static class HudBuilder
         gameOver.bestScoreText = gameOverCard.Best;
         gameOver.newBestLabel = gameOverCard.NewBest;
         var (statistics, closeStatistics) = HudMenu.BuildStatistics(root.Transform);
+        // Last, so it covers everything while it shows.
+        var flash = Stretch("CrashFlash", root.Transform).AddComponent<Image>();
+        flash.color = Color.White;
         return new HudParts(canvas, gamePanel, menu.Panel, complete, gameOver, menu.Start, completeCard.Button, gameOverCard.Button)
         {
             DailyButton = menu.Daily,
@@ -61,6 +64,7 @@ public static class HudBuilder
             SettingsButton = menu.Settings,
             QuitButton = menu.Quit,
             SoundOff = soundOff,
+            CrashFlash = flash,
         };
     }
 
@@ -68,6 +72,8 @@ public static class HudBuilder
     {
         var obj = Stretch("GamePanel", canvas);
         var panel = obj.AddComponent<GamePanel>();
+        // Hidden when a run ends: it fades rather than blinks out.
+        obj.AddComponent<FadeOnHide>().seconds = 0.2f;
         panel.progressBar = BuildProgressBar(obj.Transform);
         panel.scoreUi = BuildScore(obj.Transform);
         panel.feverBar = BuildFeverBar(obj.Transform);

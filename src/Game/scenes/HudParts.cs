@@ -25,4 +25,6 @@ public sealed record HudParts(
     public Button SettingsButton { get; init; } = null!;
     public Button QuitButton { get; init; } = null!;
     public SceneObject SoundOff { get; init; } = null!;
+    /// <summary>The full-screen image a crash flashes; its behaviour is added with the states.</summary>
+    public Image CrashFlash { get; init; } = null!;
 }

@@ -56,7 +56,8 @@ public class GamepadRumbleTests
         Assert.True(accepted.Durations.Count >= 3, $"the autoplayer's cuts gave {accepted.Durations.Count} vibrations");
         var starts = pad.Rumbles.Where(r => !r.IsStop).ToList();
         Assert.Equal(accepted.Durations.Count, starts.Count);
-        Assert.All(starts, r => Assert.Equal((Gamepads.LowStrength, Gamepads.HighStrength), (r.Low, r.High)));
+        // Written out: a fault in the constants themselves (too weak to feel) must show here.
+        Assert.All(starts, r => Assert.Equal(((ushort)0x3000, (ushort)0x7000), (r.Low, r.High)));
         for (int i = 0; i < accepted.Durations.Count; i++)
         {
             Assert.False(pad.Rumbles[2 * i].IsStop, $"rumble {i} starts");
@@ -81,8 +82,8 @@ public class GamepadRumbleTests
         pads.Update();
         Assert.Equal(2, pads.Count);
         pads.Rumble(40);
-        Assert.Equal([(Gamepads.LowStrength, Gamepads.HighStrength)], first.Rumbles.Select(r => (r.Low, r.High)));
-        Assert.Equal([(Gamepads.LowStrength, Gamepads.HighStrength)], second.Rumbles.Select(r => (r.Low, r.High)));
+        Assert.Equal([((ushort)0x3000, (ushort)0x7000)], first.Rumbles.Select(r => (r.Low, r.High)));
+        Assert.Equal([((ushort)0x3000, (ushort)0x7000)], second.Rumbles.Select(r => (r.Low, r.High)));
 
         first.Dispose();
         pads.Update();

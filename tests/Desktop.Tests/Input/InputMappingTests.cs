@@ -15,7 +15,8 @@ public class InputMappingTests
         { "Alt alone", new(Alt: true), false, false },
         { "south button", new(PadSouth: true), true, true },
         { "right trigger fully pulled", new(PadRightTrigger: 1f), true, false },
-        { "right trigger half pulled", new(PadRightTrigger: Gamepads.TriggerHeld), true, false },
+        { "right trigger half pulled", new(PadRightTrigger: 0.5f), true, false },
+        { "right trigger just short of half", new(PadRightTrigger: 0.45f), false, false },
         { "right trigger resting lightly", new(PadRightTrigger: 0.3f), false, false },
         { "Down and the trigger together", new(DownArrow: true, PadRightTrigger: 1f), true, false },
     };

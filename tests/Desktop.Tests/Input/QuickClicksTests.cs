@@ -28,6 +28,13 @@ public class QuickClicksTests
         { "two missed clicks come one after the other", "--", [2, 0, 0, 0, 0], ["PH-", "--R", "PH-", "--R", "---"] },
         { "a click the library saw is not doubled", "phr", [0, 1, 0], ["PH-", "-H-", "--R"] },
         { "nothing counted, nothing added", "---", [0, 0, 0], ["---", "---", "---"] },
+        // The library's own press right after a missed click: no release then, or a hold would read as a tap.
+        { "a press the library sees right after a missed click is held, not released", "-ph", [1, 0, 0], ["PH-", "PH-", "-H-"] },
+        // Clicks counted in a frame the library saw a button in are that click, also right after a missed one.
+        { "a click the library saw after a missed one is not counted again", "-r--", [1, 1, 0, 0], ["PH-", "--R", "---", "---"] },
+        // Clicks still waiting when the library sees the button are dropped: the player's own press comes first,
+        // and replaying older clicks after it would press buttons the player has moved on from.
+        { "waiting clicks are dropped once the library sees the button", "--pr-", [2, 0, 0, 0, 0], ["PH-", "--R", "PH-", "--R", "---"] },
     };
 
     [Theory]

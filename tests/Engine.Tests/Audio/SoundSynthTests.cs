@@ -33,6 +33,21 @@ public class SoundSynthTests
         Assert.InRange(crossings, expectedMean * 0.9f, expectedMean * 1.1f);
     }
 
+    /// <summary>A smooth wave's steepest step between samples: 2 pi f / rate for a sine, 4 f / rate for a triangle.</summary>
+    [Theory]
+    [InlineData(Waveform.Sine, 2 * MathF.PI)]
+    [InlineData(Waveform.Triangle, 4f)]
+    public void A_smooth_wave_never_jumps_between_samples_so_it_does_not_buzz(Waveform wave, float slope)
+    {
+        const float Hz = 440f;
+        var clip = new SoundSynth(0.5f).Tone(0f, 0.5f, Hz, Hz, 1f, wave, held: true).Build("tone", 1, 1f);
+
+        float steepest = 0f;
+        for (int i = 1; i < clip.Samples.Length; i++) steepest = MathF.Max(steepest, MathF.Abs(clip.Samples[i] - clip.Samples[i - 1]));
+
+        Assert.InRange(steepest, slope * Hz / SoundClip.DefaultSampleRate * 0.9f, slope * Hz / SoundClip.DefaultSampleRate * 1.1f);
+    }
+
     [Fact]
     public void A_struck_sound_dies_away_and_the_same_recipe_makes_the_same_samples()
     {

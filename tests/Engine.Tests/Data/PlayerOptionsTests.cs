@@ -92,4 +92,22 @@ public class PlayerOptionsTests
         Assert.Equal(0.5f, new PlayerOptions(reread, log).Fraction(PlayerOptions.MasterVolume));
         Assert.Equal(1, log.WarningCount);
     }
+
+    [Fact]
+    public void A_store_changed_behind_the_options_is_read_again_at_refresh_announcing_what_moved()
+    {
+        var log = new EngineLog { Echo = null };
+        var store = SettingsStore.InMemory(log);
+        var options = new PlayerOptions(store, log);
+        var changed = new List<string>();
+        options.Changed += o => changed.Add(o.Key);
+        store.ReplaceAll([new("GameSpeed", "70"), new("SpinMode", "hold"), new("TextSize", "NaN")]);
+        Assert.Equal("100", options.GetText(PlayerOptions.GameSpeed));
+        options.Refresh();
+        Assert.Equal(["GameSpeed"], changed);
+        Assert.Equal("70", options.GetText(PlayerOptions.GameSpeed));
+        Assert.Equal(1, log.WarningCount);
+        options.Refresh();
+        Assert.Single(changed);
+    }
 }

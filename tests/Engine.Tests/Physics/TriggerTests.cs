@@ -23,6 +23,29 @@ public class TriggerTests
         Assert.Equal(0, world.Physics.PairCount);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_child_collider_moved_by_code_while_its_body_rests_meets_and_leaves_a_box(bool childIsTrigger)
+    {
+        using var world = new PhysicsScene();
+        var box = world.Box("box", new Vector3(10f, 0f, 0f), Vector3.One, trigger: !childIsTrigger);
+        var carrier = world.BodyBox("carrier", Vector3.Zero, Vector3.One, kinematic: true, gravity: false);
+        var arm = world.Box("arm", new Vector3(0f, 3f, 0f), Vector3.One, trigger: childIsTrigger, parent: carrier.Transform);
+        var armLog = PhysicsScene.Log(arm.SceneObject);
+        world.Steps(300);
+
+        // The body stays put; only its child moves, into the box and back.
+        arm.Transform.LocalPosition = new Vector3(10f, 0f, 0f);
+        world.Steps(1);
+        Assert.Equal(new[] { "301 enter box" }, armLog.Entries);
+
+        arm.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+        world.Steps(1);
+        Assert.Equal(new[] { "301 enter box", "302 exit box" }, armLog.Entries);
+        Assert.Equal(Vector3.Zero, carrier.Transform.Position);
+    }
+
     [Fact]
     public void Kinematic_trigger_teleported_after_resting_long_enough_to_sleep_meets_and_leaves_a_box()
     {

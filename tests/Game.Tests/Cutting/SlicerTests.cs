@@ -76,7 +76,7 @@ public class SlicerTests
         Assert.All(MeshOf(copy).Vertices, v => Assert.True(v.Y < 0.1f + 1e-5f));
         Assert.Equal(1, MeshOf(s.Piece).SubMeshCount);
         Assert.Equal(new Vector3(0, 1, 0), s.Slicer.slicePlane.Normal);
-        Assert.Contains(s.World.Log.Entries, e => e.Message == "<0, 2, 0> <0, 2, 0>");
+        Assert.Contains(s.World.Log.Entries, e => e.Message == "<0, 2, 0> <0, 2, 0>" && e.Level == LogLevel.Debug);
 
         s.World.Step(); // the old colliders go at the end of the frame
         foreach (var half in new[] { s.Piece, copy })

@@ -11,7 +11,7 @@ public class LostRunTests
     private const int Minute = 3600;
 
     /// <summary>Starts a run, cuts until the first point, then lets go until an obstacle row is just below and spins into it.</summary>
-    private static void PlayUntilCrash(GameWorld game)
+    internal static void PlayUntilCrash(GameWorld game)
     {
         game.Step();
         game.TapStart();

@@ -22,6 +22,9 @@ public class RenderInterpolationTests
         var camera = Camera.Main!;
         var screen = game.Host.Screen;
         Vector3 before = body.Transform.Position, after = before, lastDrawn = body.RenderPosition;
+        Quaternion turnBefore = body.Transform.Rotation, turnAfter = turnBefore;
+        float lastT = -1f;
+        int forward = 0;
         int frames = 0, changed = 0;
         bool seenStep = false;
         while (!game.CompletePanel.SceneObject.ActiveSelf)
@@ -33,12 +36,23 @@ public class RenderInterpolationTests
             if (position != after)
             {
                 (before, after) = (after, position);
+                (turnBefore, turnAfter) = (turnAfter, body.Transform.Rotation);
                 seenStep = true;
+                lastT = -1f;
             }
             var drawn = body.RenderPosition;
             if (drawn != lastDrawn) changed++;
             lastDrawn = drawn;
-            if (seenStep && body.TryGetRenderPose(out _, out _)) AssertOnSegment(before, after, drawn);
+            if (seenStep && body.TryGetRenderPose(out _, out var rotation))
+            {
+                float t = AssertOnSegment(before, after, drawn);
+                // Frames within one step go forward from its start pose, never at its end: not reversed, not jumped.
+                Assert.True(t > lastT && t < 1f - 1e-3f, $"frame {frames}: {t:F3} of the step after {lastT:F3}");
+                if (lastT >= 0f) forward++;
+                lastT = t;
+                var expected = Quaternion.Slerp(turnBefore, turnAfter, t);
+                Assert.True(MathF.Abs(Quaternion.Dot(expected, rotation)) > 1f - 1e-5f, $"frame {frames}: the drawn turn is not {t:F3} of the step's");
+            }
 
             // The camera is drawn at its offset from the drawn screw, which it keeps on screen.
             Assert.True(Vector3.Distance(camera.DrawnPosition - drawn, camera.Transform.Position - position) < 1e-4f);
@@ -48,13 +62,16 @@ public class RenderInterpolationTests
         }
         // Every frame until the screw stops at the bottom (in the panel's own frame it stands still).
         Assert.True(changed >= frames - 1, $"the drawn screw moved in {changed} of {frames} frames");
+        Assert.True(forward > frames / 2, $"only {forward} of {frames} frames went on within a step");
     }
 
-    private static void AssertOnSegment(Vector3 before, Vector3 after, Vector3 drawn)
+    /// <summary>How far along the segment <paramref name="drawn"/> lies (0 at its start, 1 at its end).</summary>
+    private static float AssertOnSegment(Vector3 before, Vector3 after, Vector3 drawn)
     {
         var span = after - before;
         float t = Vector3.Dot(drawn - before, span) / span.LengthSquared();
         Assert.InRange(t, -1e-3f, 1f + 1e-3f);
         Assert.True(Vector3.Distance(before + span * t, drawn) < 1e-3f, $"{drawn} is off the segment {before} to {after}");
+        return t;
     }
 }

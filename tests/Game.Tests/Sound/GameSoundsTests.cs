@@ -120,6 +120,66 @@ public class GameSoundsTests
     }
 
     [Fact]
+    public void M_during_the_fever_stops_its_hum_at_once_and_M_again_brings_it_back()
+    {
+        using var game = new GameWorld(seed: 3);
+        var input = new KeyedAutoPlayer(new AutoPlayer(seed: 3));
+        game.Host.InputSource = input;
+        var loop = Sounds(game).Clips.FeverLoop;
+        game.StepUntil(() => game.Fever.IsLaunched, Minutes);
+        Assert.True(Audio(game).IsLooping(loop));
+
+        input.TapM();
+        game.Step();
+        Assert.True(game.Fever.IsLaunched, "the fever ended in the frame of the M key");
+        Assert.False(Audio(game).IsLooping(loop));
+
+        input.TapM();
+        game.Step();
+        Assert.True(Audio(game).IsLooping(loop));
+    }
+
+    [Fact]
+    public void Muted_the_fever_never_hums()
+    {
+        var settings = SettingsStore.InMemory(new EngineLog { Echo = null });
+        settings.SetString(GameSounds.MutedKey, "1");
+        using var game = new GameWorld(settings, seed: 3);
+        game.Host.InputSource = new AutoPlayer(seed: 3);
+        var loop = Sounds(game).Clips.FeverLoop;
+
+        game.StepUntil(() => game.Fever.IsLaunched, Minutes);
+        game.Step(30);
+
+        Assert.False(Audio(game).IsLooping(loop));
+        Assert.DoesNotContain(Audio(game).Played, p => p.Sound == loop.Name);
+    }
+
+    [Fact]
+    public void A_new_run_starts_its_cut_pitch_at_the_base_even_right_after_a_quick_series()
+    {
+        using var game = new GameWorld(seed: 3);
+        game.TapStart();
+        Assert.Equal(State.Game, game.Top);
+        var cut = Sounds(game).Clips.Cut.Name;
+        for (int i = 0; i < 6; i++)
+        {
+            ScrewController.RaisePieceCut(null, null, 1);
+            game.Step();
+        }
+        Assert.True(Plays(game, cut)[^1].Pitch > 1.3f, "the quick series did not rise");
+
+        // Back to the menu and into a new run well within the series' gap.
+        game.States.SwitchState(State.Menu);
+        game.Step();
+        game.TapStart();
+        Assert.Equal(State.Game, game.Top);
+        ScrewController.RaisePieceCut(null, null, 1);
+
+        Assert.InRange(Plays(game, cut)[^1].Pitch, 0.98f, 1.02f);
+    }
+
+    [Fact]
     public void Each_completed_level_sounds_the_finish_once_and_its_jingle_once_when_the_panel_shows()
     {
         using var game = new GameWorld(seed: 3);
