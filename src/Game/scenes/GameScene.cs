@@ -49,6 +49,7 @@ public static class GameScene
         AddOptions(scene, states, hud, tower, cameraController, effects);
         AddRuns(scene, states, progress, hud);
         AddSounds(scene, progress.Fever, states, hud);
+        AddHints(progress, states, hud);
     }
 
     private static void AddOptions(Scene scene, GameStatesManager states, HudParts hud, TowerParts tower, CameraController camera,
@@ -105,6 +106,18 @@ public static class GameScene
         music.sounds = sounds;
         music.feverController = fever;
         music.statesManager = states;
+    }
+
+    private static void AddHints(Progress progress, GameStatesManager states, HudParts hud)
+    {
+        var hints = hud.Canvas.SceneObject.AddComponent<Ui.OnboardingHints>();
+        hints.statesManager = states;
+        hints.levelsManager = progress.Levels;
+        hints.feverController = progress.Fever;
+        hints.colorsController = progress.Colors;
+        hints.avoidHint = hud.AvoidHint;
+        hints.avoidSwatch = hud.AvoidSwatch;
+        hints.feverHint = hud.FeverHint;
     }
 
     private static void AddAnalytics(Scene scene)
