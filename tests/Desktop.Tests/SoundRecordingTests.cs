@@ -123,12 +123,28 @@ public class SoundRecordingTests(ITestOutputHelper output)
         Thread.Sleep(500);
         var samples = recording.Stop();
 
-        // The same autoplayed run (seed and frames alike), its loudest moment the same sounds stacked the same way.
+        // The same autoplayed run, but played in real time, so sounds stack a little differently: the loudest moment
+        // of a run depends on that, the typical heard moment (the median peak of its audible tenths of a second) not.
         Assert.True(fullCuts.Count >= 5 && halfCuts.Count >= 5, $"the autoplayer cut {fullCuts.Count} and {halfCuts.Count} times");
-        int full = Peak(samples, from, halfFrom), half = Peak(samples, halfFrom, samples.Length);
-        output.WriteLine($"peak at 100 %: {full}, at 50 %: {half} ({half / (double)full:P0})");
+        int full = TypicalPeak(samples, from, halfFrom), half = TypicalPeak(samples, halfFrom, samples.Length);
+        output.WriteLine($"typical peak at 100 %: {full}, at 50 %: {half} ({half / (double)full:P0}); " +
+            $"loudest {Peak(samples, from, halfFrom)} and {Peak(samples, halfFrom, samples.Length)}");
         Assert.InRange(full, Audible, short.MaxValue - 1);
-        Assert.InRange(half / (double)full, 0.35, 0.65);
+        Assert.InRange(half / (double)full, 0.4, 0.6);
+    }
+
+    /// <summary>The median of the peaks of the tenths of a second in which something is heard.</summary>
+    private static int TypicalPeak(short[] samples, int from, int to)
+    {
+        int window = MonitorRecording.Rate / 10;
+        var peaks = new List<int>();
+        for (int at = from; at + window <= to; at += window)
+        {
+            int peak = Peak(samples, at, at + window);
+            if (peak >= Audible / 2) peaks.Add(peak);
+        }
+        peaks.Sort();
+        return peaks.Count == 0 ? 0 : peaks[peaks.Count / 2];
     }
 
     /// <summary>Plays one run; the monotonic clock time of each of its cut frames, and of the start of its last frame.</summary>
