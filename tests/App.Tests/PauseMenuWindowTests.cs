@@ -8,7 +8,7 @@ namespace App.Tests;
 /// title screen (whose screw sinks and tower turns) and stops it, the arrows and Enter reach a volume, the change is in the settings file at once, and Quit game ends
 /// the process with exit code 0 at once, everything saved.
 /// </summary>
-public class PauseMenuWindowTests
+public class PauseMenuWindowTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
 
@@ -51,9 +51,10 @@ public class PauseMenuWindowTests
             // From the key to the process's end, however late the test reads the output it left behind.
             var took = game.ExitTime - pressed;
             Assert.True(code == 0, $"exit code {code}: {game.Errors}");
-            // About 0.1 s on a quiet machine; a shared one under heavy load (a load average ten times its cores) has
-            // taken 2 s, so the bound is what catches a wait or a hang, not the figure itself.
-            Assert.True(took < TimeSpan.FromSeconds(3), $"Quit game took {took.TotalMilliseconds:F0} ms");
+            // About 0.1 s on a quiet machine and 0.5 s under a load average of 200 on 15 cores; inside a full parallel
+            // test run on such a machine it has taken 4 s, so the bound catches a wait or a hang, not the figure.
+            output.WriteLine($"Quit game to the process's end: {took.TotalMilliseconds:F0} ms");
+            Assert.True(took < TimeSpan.FromSeconds(10), $"Quit game took {took.TotalMilliseconds:F0} ms");
             // Written on the way out, as at any close: the window's placement beside the volume.
             Assert.Equal("90", Saved(settings, "MasterVolume"));
             Assert.NotNull(Saved(settings, "WindowPlacement"));
