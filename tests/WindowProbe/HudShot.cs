@@ -28,8 +28,9 @@ internal static class HudShot
         Console.WriteLine($"score {rect.Position.X * scale:F0} {height - rect.Max.Y * scale:F0} {rect.Size.X * scale:F0} {rect.Size.Y * scale:F0}");
         var still = new SceneObject(host.Scene!, "Still").AddComponent<Still>();
         (still.StopAt, still.HideAt, still.Score, still.EdgesOnly) = (frame - 3, frame + 1, score.SceneObject.GetComponent<Text>()!, edgesPair);
+        // Frame by frame at 60 a second, so that the moment shot is the same on a loaded machine as on a quiet one.
         return window.Run(host, new WindowOptions(width, height, ScreenshotPath: file, ScreenshotFrame: frame, KeepInputSource: true,
-            ScreenshotCount: 2));
+            ScreenshotCount: 2, FixedFrameTime: 1f / 60f));
     }
 
     /// <summary>Stops time at one frame and hides the score (or turns smoothing off) at a later one.</summary>

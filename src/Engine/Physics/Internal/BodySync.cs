@@ -49,7 +49,21 @@ internal sealed class BodySync
             var body = bodies[i];
             if (body.IsDynamic) WriteBack(body);
             else if (body.IsMoving) FinishMove(body);
+            else if (body.Kind == BodyKind.Kinematic) NoteRounding(body);
         }
+    }
+
+    /// <summary>
+    /// A kinematic body at rest is still integrated while awake, and Jitter2 renormalises its orientation on the way,
+    /// which can turn it by a rounding: its colliders' kept poses must hear of it (see OverlapShortcut.Place).
+    /// </summary>
+    private void NoteRounding(BodyState body)
+    {
+        var jitter = body.Jitter;
+        if (jitter.Position.Equals(body.JitterPosition) && jitter.Orientation.Equals(body.JitterRotation)) return;
+        body.JitterPosition = jitter.Position;
+        body.JitterRotation = jitter.Orientation;
+        _registry.MarkMoved(body);
     }
 
     /// <summary>Teleports every body whose transform was moved by code (pending moves wait for the step).</summary>
