@@ -43,6 +43,7 @@ public sealed class Host : IDisposable
     private readonly Dictionary<Type, object> _services = new();
     private double _physicsAccumulator;
     private bool _disposed;
+    private int _settingsRevision;
 
     public Host(HostOptions? options = null)
     {
@@ -59,6 +60,7 @@ public sealed class Host : IDisposable
         Haptics = options.Haptics ?? new RecordingHaptics();
         Audio = options.Audio ?? new RecordingAudio();
         Random = new GameRandom(options.Seed ?? Environment.TickCount);
+        _settingsRevision = Settings.Revision;
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         UtcDate = options.UtcDate ?? DateOnly.FromDateTime(DateTime.UtcNow);
         _current = this;
@@ -132,8 +134,10 @@ public sealed class Host : IDisposable
         scene.Physics.PhaseClock = timings?.Physics;
         long t = timings == null ? 0 : FrameTimings.Now();
         InputSource.Poll(Input, Screen);
-        // At the frame boundary, after the source has mapped its devices: what the game reads, not the devices.
-        Recorder?.Record(realDelta, Input.Frame, Screen);
+        // At the frame boundary, after the source has mapped its devices: what the game reads, not the devices; and
+        // the settings when something outside the steps changed them.
+        if (Recorder is { } recorder)
+            recorder.Record(realDelta, Input.Frame, Screen, Settings.Revision != _settingsRevision ? Settings.Snapshot() : null);
         if (timings != null) t = timings.Lap(FramePhase.Input, t);
         Time.BeginFrame(realDelta);
         RunFirstFrames(scene);
@@ -150,6 +154,7 @@ public sealed class Host : IDisposable
         if (timings != null) t = timings.Lap(FramePhase.Destroys, t);
         UpdateRenderPoses(scene);
         Recorder?.EndFrame(Random);
+        _settingsRevision = Settings.Revision;
         timings?.Lap(FramePhase.Physics, t);
     }
 

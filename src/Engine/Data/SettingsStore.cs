@@ -60,7 +60,11 @@ public sealed class SettingsStore
         if (_values.TryGetValue(key, out var old) && old == value) return;
         _values[key] = value;
         _changed = true;
+        Revision++;
     }
+
+    /// <summary>Counts the changes made to the values (not the saves), so a recording sees a change made between frames.</summary>
+    public int Revision { get; private set; }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -72,7 +76,25 @@ public sealed class SettingsStore
         return all;
     }
 
-    public void DeleteKey(string key) => _changed |= _values.Remove(key);
+    public void DeleteKey(string key)
+    {
+        if (!_values.Remove(key)) return;
+        _changed = true;
+        Revision++;
+    }
+
+    /// <summary>Makes the values exactly <paramref name="values"/> (a replay's settings as they were at a frame).</summary>
+    public void ReplaceAll(IReadOnlyList<KeyValuePair<string, string>> values)
+    {
+        var keep = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (key, value) in values)
+        {
+            keep.Add(key);
+            SetString(key, value);
+        }
+        foreach (var key in new List<string>(_values.Keys))
+            if (!keep.Contains(key)) DeleteKey(key);
+    }
 
     /// <summary>
     /// Writes every value to disk atomically when something changed since the last write; returns false when the

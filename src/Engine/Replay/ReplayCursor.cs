@@ -56,11 +56,35 @@ public struct ReplayCursor
             _frame.Width = BinaryPrimitives.ReadUInt16LittleEndian(size);
             _frame.Height = BinaryPrimitives.ReadUInt16LittleEndian(size[2..]);
         }
+        _frame.Settings = (flags & ReplayFormat.SettingsChanged) != 0 ? Settings(frameNumber) : null;
         if (_frame.Width == 0 || _frame.Height == 0) throw new ReplayFormatException($"has no screen size at frame {frameNumber}");
         if (frameNumber % ReplayFormat.HashInterval == 0) hash = BinaryPrimitives.ReadUInt64LittleEndian(Take(8, frameNumber));
         _read = frameNumber;
         frame = _frame;
         return true;
+    }
+
+    private List<KeyValuePair<string, string>> Settings(int frameNumber)
+    {
+        int count = BinaryPrimitives.ReadUInt16LittleEndian(Take(2, frameNumber));
+        if (count > ReplayFormat.MaxValues) throw new ReplayFormatException($"has {count} settings at frame {frameNumber}, more than {ReplayFormat.MaxValues}");
+        var settings = new List<KeyValuePair<string, string>>(count);
+        for (int i = 0; i < count; i++) settings.Add(new(Text(frameNumber), Text(frameNumber)));
+        return settings;
+    }
+
+    private string Text(int frameNumber)
+    {
+        int length = BinaryPrimitives.ReadUInt16LittleEndian(Take(2, frameNumber));
+        if (length > ReplayFormat.MaxStringBytes) throw new ReplayFormatException($"has a setting of {length} bytes at frame {frameNumber}");
+        try
+        {
+            return new System.Text.UTF8Encoding(false, true).GetString(Take(length, frameNumber));
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            throw new ReplayFormatException($"has a setting that is not UTF-8 at frame {frameNumber}");
+        }
     }
 
     private float F32(int frameNumber) => BitConverter.UInt32BitsToSingle(BinaryPrimitives.ReadUInt32LittleEndian(Take(4, frameNumber)));

@@ -8,7 +8,8 @@ namespace Engine.Replay;
 /// key and text; strings are u16 byte length and UTF-8), i32 frame count, u32 packed length, then the frames
 /// packed with Deflate (a moving pointer and wandering frame times repeat a lot), then nothing. Unpacked, a frame is a flags byte naming what changed since the frame before (all zero before the first), then those
 /// fields: f32 frame time bits, i32 button bits, f32 x2 pointer position, f32 x2 pointer movement, f32 scroll,
-/// u16 x2 screen size. After every <see cref="HashInterval"/>th frame comes the u64 state hash at its end.
+/// u16 x2 screen size, and every setting (u16 count, then key and text) when settings changed between this frame and
+/// the one before outside the game's steps. After every <see cref="HashInterval"/>th frame comes the u64 state hash at its end.
 /// </summary>
 public static class ReplayFormat
 {
@@ -24,7 +25,7 @@ public static class ReplayFormat
     public const int MaxFrameBytes = 64 << 20;
 
     internal const byte DeltaChanged = 1, ButtonsChanged = 2, PointerChanged = 4, MovementChanged = 8,
-        ScrollChanged = 16, ScreenChanged = 32, KnownFlags = 63;
+        ScrollChanged = 16, ScreenChanged = 32, SettingsChanged = 64, KnownFlags = 127;
 
     /// <summary>Buttons and keys in one integer: held, pressed, released of the pointer buttons, then of the keys.</summary>
     internal static int PackButtons(in Core.InputFrame f) =>

@@ -41,6 +41,8 @@ public sealed class ReplayPlayer : IInputSource
         if (IsDone || !_cursor.Next(out _frame, out var hash)) return false;
         host.Screen.Width = _frame.Width;
         host.Screen.Height = _frame.Height;
+        // Changed outside the game's steps when recorded (a window's own menu): put back as they were.
+        if (_frame.Settings != null) host.Settings.ReplaceAll(_frame.Settings);
         host.Step(_frame.Delta);
         if (hash is { } recorded)
         {

@@ -42,7 +42,7 @@ public sealed class RunRecorder
     /// <summary>Bytes the ended frames take.</summary>
     public int FrameBytes => _doneLength;
 
-    internal void Record(float delta, in InputFrame input, Screen screen)
+    internal void Record(float delta, in InputFrame input, Screen screen, IReadOnlyList<KeyValuePair<string, string>>? settings = null)
     {
         if (_full) return;
         if (_length > ReplayFormat.MaxFileBytes - (64 << 10))
@@ -77,6 +77,11 @@ public sealed class RunRecorder
             BinaryPrimitives.WriteUInt16LittleEndian(_data.AsSpan(_length), (ushort)width);
             BinaryPrimitives.WriteUInt16LittleEndian(_data.AsSpan(_length + 2), (ushort)height);
             _length += 4;
+        }
+        if (settings != null)
+        {
+            flags |= ReplayFormat.SettingsChanged;
+            PutSettings(settings);
         }
         _data[flagsAt] = flags;
         _previous = new ReplayFrame { Delta = delta, Width = width, Height = height, Input = input };
@@ -125,6 +130,20 @@ public sealed class RunRecorder
         head.CopyTo(file);
         packed.CopyTo(file.AsSpan(head.Count));
         return file;
+    }
+
+    private void PutSettings(IReadOnlyList<KeyValuePair<string, string>> settings)
+    {
+        var bytes = new List<byte>(256);
+        AddU16(bytes, (ushort)Math.Min(settings.Count, ReplayFormat.MaxValues));
+        for (int i = 0; i < settings.Count && i < ReplayFormat.MaxValues; i++)
+        {
+            AddString(bytes, settings[i].Key);
+            AddString(bytes, settings[i].Value);
+        }
+        EnsureRoom(bytes.Count);
+        bytes.CopyTo(_data, _length);
+        _length += bytes.Count;
     }
 
     private static bool Same(float a, float b) => BitConverter.SingleToUInt32Bits(a) == BitConverter.SingleToUInt32Bits(b);

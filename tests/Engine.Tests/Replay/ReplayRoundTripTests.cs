@@ -16,7 +16,9 @@ public class ReplayRoundTripTests
 
         protected override void OnFrame()
         {
-            position += Time.DeltaTime * (Input.GetPointer() ? 2f : 1f);
+            // A setting the game reads every frame, changed between frames from outside (a window's own menu).
+            float speed = SceneObject.Scene.Host.Settings.GetString("speed") == "3" ? 3f : 1f;
+            position += Time.DeltaTime * speed * (Input.GetPointer() ? 2f : 1f);
             if (Time.FrameCount == kickAtFrame) position += 1e-6f;
             var f = Input.Frame;
             seen.Add($"{Time.UnscaledDeltaTime:R} {SceneObject.Scene.Host.Screen.Width}x{SceneObject.Scene.Host.Screen.Height} " +
@@ -52,6 +54,8 @@ public class ReplayRoundTripTests
             input.MoveTo(new Vector2(i % 540 + 0.5f, 960 - i % 960));
             if (i % 13 == 0) input.Scroll(0.5f);
             if (i == 90) (host.Screen.Width, host.Screen.Height) = (800, 600);
+            if (i == 100) host.Settings.SetString("speed", "3");
+            if (i == 150) host.Settings.DeleteKey("speed");
             // Real frame times wander, as in the window.
             host.Random.NextUInt();
             host.Step(1f / 60f + (i % 9) * 0.0007f);
@@ -60,7 +64,7 @@ public class ReplayRoundTripTests
     }
 
     [Fact]
-    public void A_recorded_run_replays_with_the_same_input_times_sizes_and_every_hash_equal()
+    public void A_recorded_run_replays_with_the_same_input_times_sizes_settings_and_every_hash_equal()
     {
         var (file, seen, end) = Record(200);
         var replay = Recording.Parse(file);
