@@ -7,13 +7,15 @@ public sealed class CompletePanel : Behaviour
     public Text scoreText = null!;
     public Text bestScoreText = null!;
     public Text? titleText;
+    public const string DailyTitle = "DAILY COMPLETE";
     /// <summary>Shown when the run beat the best score.</summary>
     public SceneObject? newBestLabel;
 
     public void Show(int score, int bestScore, bool isNewBest = false, int level = 0)
     {
-        // The daily level has no number: its title stays as built.
-        if (titleText != null && level > 0) titleText.text = $"LEVEL {level.ToString(System.Globalization.CultureInfo.InvariantCulture)} COMPLETE";
+        // The daily level (0) has no number on the ladder.
+        if (titleText != null)
+            titleText.text = level > 0 ? $"LEVEL {level.ToString(System.Globalization.CultureInfo.InvariantCulture)} COMPLETE" : DailyTitle;
         ResultLabels.Show(SceneObject, scoreText, bestScoreText, newBestLabel, score, bestScore, isNewBest);
     }
 

@@ -114,7 +114,7 @@ public class DailyLevelTests
         Assert.Equal("34", store.GetString(LevelsManager.LevelKey));
         Assert.Equal("35", store.GetString("BestScoreKey"));
         // Its panel names no ladder level.
-        Assert.Equal("LEVEL COMPLETE", game.CompletePanel.titleText!.text);
+        Assert.Equal("DAILY COMPLETE", game.CompletePanel.titleText!.text);
         Assert.Equal(score, DailyLevel.BestScore(store, game.Host.UtcDate));
         Assert.Equal(1, DailyLevel.Streak(store));
         Assert.Equal(0, DailyLevel.BestScore(store, day.AddDays(-1)));
