@@ -73,6 +73,19 @@ public class ReplayCommandTests(ReplayCommandTests.GoodRecording good) : IClassF
     }
 
     [Fact]
+    public void A_recording_that_cannot_be_written_is_one_line_and_exit_1_after_the_run()
+    {
+        using var folder = new TempFolder();
+        var file = folder.File("no/such/folder/run.sfr");
+        var (code, output, error) = Run("--headless", "--autoplay", "--frames", "120", "--no-analytics", "--data-dir", folder.File("data"), "--record", file);
+        Assert.Equal(ExitCodes.Failed, code);
+        Assert.Contains("frames=120", output);
+        var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("screwfall: ", StringComparison.Ordinal)).ToArray();
+        Assert.Single(lines);
+        Assert.StartsWith($"screwfall: cannot write the recording {file}", lines[0]);
+    }
+
+    [Fact]
     public void Every_run_is_kept_in_the_replays_folder_and_each_replays_to_its_run()
     {
         using var folder = new TempFolder();
