@@ -4,8 +4,10 @@ using System.Globalization;
 namespace App;
 
 /// <summary>
-/// The screwfall command: <c>screwfall [--scene NAME] [--headless --frames N] [--autoplay] [--seed N] [--data-dir DIR]
-/// [--screenshot FILE --screenshot-frame N [--screenshot-count K]] [--size WxH] [--no-analytics] [--mute] [--record FILE] [--replay FILE] [--daily [YYYY-MM-DD]]</c>.
+/// The screwfall command: <c>screwfall [--scene NAME] [--headless --frames N] [--autoplay [--leak P]] [--seed N] [--data-dir DIR]
+/// [--screenshot FILE --screenshot-frame N [--screenshot-count K]] [--size WxH] [--no-analytics] [--mute] [--record FILE] [--replay FILE]
+/// [--daily [YYYY-MM-DD]] [--soak N [--leak P]]</c>, and the set-up commands (<c>--write-icons DIR</c>, <c>--install-desktop-entry</c>,
+/// <c>--uninstall-desktop-entry</c>).
 /// Bad arguments print one line and exit with <see cref="ExitCodes.Usage"/>.
 /// </summary>
 public static class Cli

@@ -5,15 +5,15 @@ using Raylib_cs;
 namespace Desktop.Input;
 
 /// <summary>
-/// The window's pointer input with the clicks it misses put back (<see cref="QuickClicks"/>), counted from the X
+/// The window's pointer input with the clicks it misses put back (<see cref="MissedClicks"/>), counted from the X
 /// server's raw button events while the pointer is over the window. Without X or XInput 2 it is the inner input as is.
 /// </summary>
 public sealed class QuickClickInput : IInputSource, IDisposable
 {
     private readonly IInputSource _inner;
     private readonly XRawButtons? _raw;
-    private readonly QuickClicks _merge = new();
-    private readonly int[] _clicks = new int[QuickClicks.Buttons];
+    private readonly MissedClicks _merge = new();
+    private readonly int[] _clicks = new int[MissedClicks.Buttons];
 
     public QuickClickInput(IInputSource inner, EngineLog? log = null)
     {

@@ -42,7 +42,7 @@ internal sealed class WindowRun : IDisposable
         {
             _gamepads = Gamepads.StartAtFirstUpdate(host.Log);
             _pointer = new QuickClickInput(new RaylibInput(), host.Log);
-            if (!options.KeepInputSource) host.InputSource = new MergedInput(_pointer, new RaylibControls(_gamepads));
+            if (!options.KeepInputSource) host.InputSource = new MergedInput(_pointer, new DesktopControls(_gamepads));
             host.Haptics = new DesktopHaptics(host.Log, _gamepads);
             _sound = WindowSound.Open(host);
             _renderer = new SceneRenderer(host.Log, options.CacheFolder, font);

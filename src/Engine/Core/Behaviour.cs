@@ -69,13 +69,13 @@ public abstract class Behaviour : Component
     public void StopAllRoutines() => SceneObject.Scene.Routines.StopAll(this);
 
     internal override void RunCreate() => OnCreate();
-    internal override void OnBecameLive() => OnActivated();
-    internal override void OnBecameIdle()
+    internal override void RunActivated() => OnActivated();
+    internal override void RunDeactivated()
     {
         StopAllRoutines();
         OnDeactivated();
     }
-    internal override void OnRemoved() => OnDestroyed();
+    internal override void RunDestroyed() => OnDestroyed();
 
     internal void RunFirstFrame()
     {

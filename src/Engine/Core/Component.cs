@@ -43,17 +43,21 @@ public abstract class Component
     /// <summary>Right after the component joined its object, before any creation hook (engine use: sizing a collider to the mesh).</summary>
     internal virtual void OnAttached() { }
 
+    // The scene's lifecycle calls, one per moment, named as the hooks a behaviour overrides for it (RunCreate calls
+    // OnCreate, and so on): engine components act on them themselves. A component is activated when it becomes live
+    // (created, enabled and its object active in the hierarchy) and deactivated when it stops being so.
+
     /// <summary>The creation moment (scene built, copy made, added at run time, or first activation).</summary>
     internal virtual void RunCreate() { }
 
     /// <summary>The component starts taking part in the frame (after creation, on activation, on enable).</summary>
-    internal virtual void OnBecameLive() { }
+    internal virtual void RunActivated() { }
 
     /// <summary>The component stops taking part (deactivation, disable, destroy), silently.</summary>
-    internal virtual void OnBecameIdle() { }
+    internal virtual void RunDeactivated() { }
 
     /// <summary>The component is removed for good.</summary>
-    internal virtual void OnRemoved() { }
+    internal virtual void RunDestroyed() { }
 
     /// <summary>After the whole copy exists and designer fields are set (engine components copy their settings here).</summary>
     internal virtual void CopySettingsFrom(Component template, ObjectCopier.Remap remap) { }

@@ -149,8 +149,8 @@ public sealed class Scene : IDisposable
         if (live == component.IsLive) return;
         Debug.Assert(!live || !component.SceneObject.IsDestroyed, "no component becomes live on a destroyed object");
         component.IsLive = live;
-        if (live) component.OnBecameLive();
-        else component.OnBecameIdle();
+        if (live) component.RunActivated();
+        else component.RunDeactivated();
     }
 
     internal void OnHierarchyActiveChanged(SceneObject obj, bool active)
@@ -226,11 +226,11 @@ public sealed class Scene : IDisposable
         if (component.IsLive)
         {
             component.IsLive = false;
-            component.OnBecameIdle();
+            component.RunDeactivated();
         }
         component.MarkDestroyed();
         if (component is Behaviour) _behavioursRemoved = true;
-        if (component.IsCreated) component.OnRemoved();
+        if (component.IsCreated) component.RunDestroyed();
     }
 
     /// <summary>Destroys every object now; behaviours hear <c>OnDestroyed</c>.</summary>

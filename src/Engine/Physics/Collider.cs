@@ -64,9 +64,9 @@ public abstract class Collider : Component
     /// <summary>Gives a shape made by <see cref="CreateShape"/> the current size for the lossy scale.</summary>
     internal abstract void ResizeShape(RigidBodyShape shape, Vector3 lossyScale);
 
-    internal override void OnBecameLive() => SceneObject.Scene.Physics.Add(this);
-    internal override void OnBecameIdle() => SceneObject.Scene.Physics.Remove(this);
-    internal override void OnRemoved() => SceneObject.Scene.Physics.Release(this);
+    internal override void RunActivated() => SceneObject.Scene.Physics.Add(this);
+    internal override void RunDeactivated() => SceneObject.Scene.Physics.Remove(this);
+    internal override void RunDestroyed() => SceneObject.Scene.Physics.Release(this);
 
     /// <summary>Tells the physics world that the shape's size or centre changed.</summary>
     protected void ShapeChanged()

@@ -122,9 +122,9 @@ public sealed class RigidBody : Component
         _angularVelocity = Vector3.Zero;
     }
 
-    internal override void OnBecameLive() => SceneObject.Scene.Physics.Add(this);
-    internal override void OnBecameIdle() => SceneObject.Scene.Physics.Remove(this);
-    internal override void OnRemoved() => SceneObject.Scene.Physics.Release(this);
+    internal override void RunActivated() => SceneObject.Scene.Physics.Add(this);
+    internal override void RunDeactivated() => SceneObject.Scene.Physics.Remove(this);
+    internal override void RunDestroyed() => SceneObject.Scene.Physics.Release(this);
 
     private void Changed()
     {

@@ -44,7 +44,7 @@ internal static class PairBudget
         Vector3 now;
         Quaternion turned;
         if (side == moved) (now, turned) = (movedCenter, movedRotation);
-        else SureOverlap.Place(side, out now, out turned);
+        else OverlapShortcut.Place(side, out now, out turned);
         return Distance(side, center, rotation, now, turned);
     }
 
@@ -79,7 +79,7 @@ internal static class PairBudget
 
     private static void Keep(ColliderState side, out Vector3 center, out Quaternion rotation, out int moves, out int resizes)
     {
-        SureOverlap.Place(side, out center, out rotation);
+        OverlapShortcut.Place(side, out center, out rotation);
         moves = side.Moves;
         resizes = side.Resizes;
     }

@@ -14,7 +14,7 @@ namespace Engine.Physics.Internal;
 /// is looked up in Jitter2's tree and tested with its narrow phase against each candidate; pairs of colliders that
 /// did not move keep their state. Each collider lists its partners, so only the pairs of moved colliders are visited.
 /// Pairs that stay deep inside each other (a piece in a large trigger, strands of one rope), or clearly apart, are
-/// settled by <see cref="SureOverlap"/> without the narrow phase, which would give the same answer. A collider that
+/// settled by <see cref="OverlapShortcut"/> without the narrow phase, which would give the same answer. A collider that
 /// meets many others keeps a <see cref="Crowd"/>: its candidates without asking the tree, and of those only the ones
 /// whose answer could have changed since the last check.
 /// </summary>
@@ -126,7 +126,7 @@ internal sealed class PairTracker
             var shape = c.Shape;
             if (!c.IsLive || shape == null) continue;
             var box = shape.WorldBoundingBox;
-            SureOverlap.Place(c, out var center, out var rotation);
+            OverlapShortcut.Place(c, out var center, out var rotation);
             if (c.Crowd is not { } crowd || !crowd.Covers(c, box))
             {
                 Query(box, c);
@@ -180,7 +180,7 @@ internal sealed class PairTracker
         if (PairState.Find(c, d) is { } pair)
         {
             float left = PairBudget.Remaining(pair, c, center, rotation);
-            if (left >= wanted || !SureOverlap.Test(c, d, out float slack) || slack <= left) return left;
+            if (left >= wanted || !OverlapShortcut.SurelyOverlap(c, d, out float slack) || slack <= left) return left;
             PairBudget.Anchor(pair, slack);
             return slack;
         }
@@ -209,15 +209,15 @@ internal sealed class PairTracker
         if (JBoundingBox.Disjoint(box, d.Shape!.WorldBoundingBox)) return;
         if (!AlwaysNarrowPhase)
         {
-            SureOverlap.Place(d, out var centerD, out var rotationD);
+            OverlapShortcut.Place(d, out var centerD, out var rotationD);
             var shapeC = c.Shape!.OriginalShape;
             var shapeD = d.Shape.OriginalShape;
-            if (SureOverlap.Test(shapeC, center, rotation, shapeD, centerD, rotationD, out float slack))
+            if (OverlapShortcut.SurelyOverlap(shapeC, center, rotation, shapeD, centerD, rotationD, out float slack))
             {
                 Confirm(c, d, kind, slack, pair);
                 return;
             }
-            if (SureOverlap.Apart(shapeC, center, rotation, shapeD, centerD, rotationD)) return;
+            if (OverlapShortcut.SurelyApart(shapeC, center, rotation, shapeD, centerD, rotationD)) return;
         }
         if (Overlap(c, d)) Confirm(c, d, kind, 0f, pair);
     }

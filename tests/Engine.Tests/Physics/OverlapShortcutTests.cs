@@ -11,7 +11,7 @@ namespace Engine.Tests.Physics;
 /// on random boxes and spheres: each may only say yes where the narrow phase agrees, and must say yes where the
 /// shapes overlap, or are apart, with room to spare.
 /// </summary>
-public class SureOverlapTests
+public class OverlapShortcutTests
 {
     private const int Cases = 20_000;
 
@@ -33,7 +33,7 @@ public class SureOverlapTests
             // Nearly aligned boxes have nearly parallel edges, where the edge-pair axes degenerate.
             var ra = nearlyAligned ? SmallTurn(random, 1e-3f) : RandomRotation(random);
             var rb = nearlyAligned ? SmallTurn(random, i % 2 == 0 ? 1e-6f : 2e-3f) : RandomRotation(random);
-            bool says = SureOverlap.Test(a, ca, ra, b, cb, rb);
+            bool says = OverlapShortcut.SurelyOverlap(a, ca, ra, b, cb, rb);
             bool overlaps = Overlap(a, ca, ra, b, cb, rb);
             if (says)
             {
@@ -45,7 +45,7 @@ public class SureOverlapTests
                 deep++;
                 Assert.True(says, $"case {i}: shapes overlapping by more than the clearance were not confirmed");
             }
-            if (SureOverlap.Apart(a, ca, ra, b, cb, rb))
+            if (OverlapShortcut.SurelyApart(a, ca, ra, b, cb, rb))
             {
                 apart++;
                 Assert.False(overlaps, $"case {i}: sure the shapes are apart where the narrow phase sees an overlap");
@@ -65,10 +65,10 @@ public class SureOverlapTests
     public void Boxes_touching_face_to_face_or_thinner_than_the_clearance_are_left_to_the_narrow_phase()
     {
         var box = new BoxShape(1f);
-        Assert.False(SureOverlap.Test(box, Vector3.Zero, Quaternion.Identity, box, new Vector3(1f, 0f, 0f), Quaternion.Identity));
-        Assert.True(SureOverlap.Test(box, Vector3.Zero, Quaternion.Identity, box, new Vector3(0.99f, 0f, 0f), Quaternion.Identity));
+        Assert.False(OverlapShortcut.SurelyOverlap(box, Vector3.Zero, Quaternion.Identity, box, new Vector3(1f, 0f, 0f), Quaternion.Identity));
+        Assert.True(OverlapShortcut.SurelyOverlap(box, Vector3.Zero, Quaternion.Identity, box, new Vector3(0.99f, 0f, 0f), Quaternion.Identity));
         var sheet = new BoxShape(new JVector(2f, 1e-4f, 2f));
-        Assert.False(SureOverlap.Test(sheet, Vector3.Zero, Quaternion.Identity, box, Vector3.Zero, Quaternion.Identity));
+        Assert.False(OverlapShortcut.SurelyOverlap(sheet, Vector3.Zero, Quaternion.Identity, box, Vector3.Zero, Quaternion.Identity));
     }
 
     private static (RigidBodyShape, RigidBodyShape) Shapes(string kinds, Random random)

@@ -5,14 +5,14 @@ using Jitter2.Collision.Shapes;
 namespace Engine.Physics.Internal;
 
 /// <summary>
-/// Cheap tests that only answer "certainly overlapping" (<see cref="Test(ColliderState, ColliderState, out float)"/>:
-/// the two shapes, each shrunk by <see cref="Clearance"/>, still overlap) or "certainly apart" (<see cref="Apart"/>:
+/// Cheap tests that only answer "certainly overlapping" (<see cref="SurelyOverlap(ColliderState, ColliderState, out float)"/>:
+/// the two shapes, each shrunk by <see cref="Clearance"/>, still overlap) or "certainly apart" (<see cref="SurelyApart"/>:
 /// grown by it, they are still apart), by exact separating-axis tests for boxes and distances for spheres. The
 /// narrow phase answers the same for such pairs, so pairs that stay well inside each other, the bulk of the pairs a
 /// moving collider keeps, and pairs clearly apart skip it; pairs within the clearance of touching, and other shapes,
 /// are left to it.
 /// </summary>
-internal static class SureOverlap
+internal static class OverlapShortcut
 {
     /// <summary>Depth both shapes must keep inside each other, in world units; far above the narrow phase's tolerance.</summary>
     public const float Clearance = 1e-3f;
@@ -22,19 +22,19 @@ internal static class SureOverlap
     /// inside the other (shrunk), when that is what proved the overlap: it holds while the two move less than that in
     /// all (see <see cref="PairBudget"/>); 0 otherwise.
     /// </summary>
-    public static bool Test(ColliderState a, ColliderState b, out float slack)
+    public static bool SurelyOverlap(ColliderState a, ColliderState b, out float slack)
     {
         Place(a, out var centerA, out var rotationA);
         Place(b, out var centerB, out var rotationB);
-        return Test(a.Shape!.OriginalShape, centerA, rotationA, b.Shape!.OriginalShape, centerB, rotationB, out slack);
+        return SurelyOverlap(a.Shape!.OriginalShape, centerA, rotationA, b.Shape!.OriginalShape, centerB, rotationB, out slack);
     }
 
     /// <summary>The test for two shapes centred at world points with world rotations.</summary>
-    public static bool Test(RigidBodyShape shapeA, Vector3 centerA, Quaternion rotationA, RigidBodyShape shapeB, Vector3 centerB, Quaternion rotationB) =>
-        Test(shapeA, centerA, rotationA, shapeB, centerB, rotationB, out _);
+    public static bool SurelyOverlap(RigidBodyShape shapeA, Vector3 centerA, Quaternion rotationA, RigidBodyShape shapeB, Vector3 centerB, Quaternion rotationB) =>
+        SurelyOverlap(shapeA, centerA, rotationA, shapeB, centerB, rotationB, out _);
 
-    /// <summary>As <see cref="Test(ColliderState, ColliderState, out float)"/>, for shapes centred at world points with world rotations.</summary>
-    public static bool Test(RigidBodyShape shapeA, Vector3 centerA, Quaternion rotationA, RigidBodyShape shapeB, Vector3 centerB,
+    /// <summary>As <see cref="SurelyOverlap(ColliderState, ColliderState, out float)"/>, for shapes centred at world points with world rotations.</summary>
+    public static bool SurelyOverlap(RigidBodyShape shapeA, Vector3 centerA, Quaternion rotationA, RigidBodyShape shapeB, Vector3 centerB,
         Quaternion rotationB, out float slack)
     {
         slack = 0f;
@@ -49,7 +49,7 @@ internal static class SureOverlap
     }
 
     /// <summary>True when the two shapes, each grown by <see cref="Clearance"/>, are still apart; false when unsure.</summary>
-    public static bool Apart(RigidBodyShape shapeA, Vector3 centerA, Quaternion rotationA, RigidBodyShape shapeB, Vector3 centerB, Quaternion rotationB) =>
+    public static bool SurelyApart(RigidBodyShape shapeA, Vector3 centerA, Quaternion rotationA, RigidBodyShape shapeB, Vector3 centerB, Quaternion rotationB) =>
         (shapeA, shapeB) switch
         {
             (BoxShape boxA, BoxShape boxB) => BoxesApart(boxA, centerA, rotationA, boxB, centerB, rotationB),

@@ -10,7 +10,7 @@ namespace Desktop.Input;
 /// counted meanwhile are taken to be that one, and missed clicks still waiting are dropped: the player's own press
 /// comes first, and older clicks replayed after it would press what the player has moved on from.
 /// </summary>
-public sealed class QuickClicks
+public sealed class MissedClicks
 {
     /// <summary>Buttons merged: the engine's 0 (primary), 1 and 2.</summary>
     public const int Buttons = 3;

@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Desktop.Input;
 
 /// <summary>The stand-in controls from Raylib's keyboard and SDL's pads. Window thread only.</summary>
-public sealed class RaylibControls(Gamepads? gamepads) : IControlSource
+public sealed class DesktopControls(Gamepads? gamepads) : IControlSource
 {
     public ControlState Read()
     {

@@ -4,7 +4,7 @@ using Engine.Core;
 namespace Desktop.Tests.Input;
 
 /// <summary>Clicks the window library missed become a press in one frame and a release in the next.</summary>
-public class QuickClicksTests
+public class MissedClicksTests
 {
     private static InputFrame Library(bool pressed = false, bool held = false, bool released = false)
     {
@@ -15,7 +15,7 @@ public class QuickClicksTests
         return frame;
     }
 
-    private static string Run(QuickClicks merge, InputFrame frame, int clicks)
+    private static string Run(MissedClicks merge, InputFrame frame, int clicks)
     {
         merge.Apply(ref frame, [clicks, 0, 0]);
         return (frame.Pressed[0] ? "P" : "-") + (frame.Held[0] ? "H" : "-") + (frame.Released[0] ? "R" : "-");
@@ -41,7 +41,7 @@ public class QuickClicksTests
     [MemberData(nameof(Cases))]
     public void Missed_clicks_read_as_a_press_then_a_release(string name, string library, int[] clicks, string[] expected)
     {
-        var merge = new QuickClicks();
+        var merge = new MissedClicks();
         var read = new string[clicks.Length];
         for (int i = 0; i < clicks.Length; i++)
         {
@@ -54,7 +54,7 @@ public class QuickClicksTests
     [Fact]
     public void Other_buttons_are_merged_on_their_own()
     {
-        var merge = new QuickClicks();
+        var merge = new MissedClicks();
         var frame = Library(held: true);
         merge.Apply(ref frame, [1, 0, 1]);
         Assert.False(frame.Pressed[0]);
