@@ -46,6 +46,7 @@ public static class GameScene
         var states = BuildStates(scene, tower, progress, hud, effects, cameraController);
         AddRuns(scene, states, progress, hud);
         AddSounds(scene, progress.Fever, states, hud);
+        AddHints(progress, states, hud);
     }
 
     // After the state manager, so that they see each frame's state changes in that frame.
@@ -85,6 +86,18 @@ public static class GameScene
         music.sounds = sounds;
         music.feverController = fever;
         music.statesManager = states;
+    }
+
+    private static void AddHints(Progress progress, GameStatesManager states, HudParts hud)
+    {
+        var hints = hud.Canvas.SceneObject.AddComponent<Ui.OnboardingHints>();
+        hints.statesManager = states;
+        hints.levelsManager = progress.Levels;
+        hints.feverController = progress.Fever;
+        hints.colorsController = progress.Colors;
+        hints.avoidHint = hud.AvoidHint;
+        hints.avoidSwatch = hud.AvoidSwatch;
+        hints.feverHint = hud.FeverHint;
     }
 
     private static void AddAnalytics(Scene scene)

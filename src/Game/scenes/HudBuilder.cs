@@ -35,6 +35,7 @@ public static class HudBuilder
         var canvas = root.AddComponent<Canvas>();
 
         var gamePanel = BuildGamePanel(root.Transform);
+        var hints = BuildHints(gamePanel.Transform);
         var menu = HudMenu.Build(root.Transform);
         var completeCard = BuildResultCard(root.Transform, "CompletePanel", "LEVEL COMPLETE", "CONTINUE", Win);
         var complete = completeCard.Root.AddComponent<CompletePanel>();
@@ -61,6 +62,9 @@ public static class HudBuilder
             CompleteWatchButton = completeCard.Watch,
             GameOverWatchButton = gameOverCard.Watch,
             CrashFlash = flash,
+            AvoidHint = hints.Avoid,
+            AvoidSwatch = hints.Swatch,
+            FeverHint = hints.Fever,
         };
     }
 
@@ -77,6 +81,20 @@ public static class HudBuilder
         perfect.SceneObject.SetActive(false);
         panel.perfectText = perfect.SceneObject;
         return panel;
+    }
+
+    /// <summary>The first runs' hints, low on the screen, clear of the screw: "AVOID" beside a swatch, and fever's one line.</summary>
+    public static (SceneObject Avoid, Image Swatch, SceneObject Fever) BuildHints(Transform gamePanel)
+    {
+        var avoid = Rect("AvoidHint", gamePanel, Bottom, new Vector2(0f, 300f), new Vector2(520f, 110f));
+        Panel("Backdrop", avoid.Transform, Middle, Vector2.Zero, new Vector2(520f, 110f), Shade with { A = 0.55f }, 55f);
+        // A white rim, so a dark obstacle colour still shows on the dark backdrop.
+        Panel("SwatchRim", avoid.Transform, Middle, new Vector2(-150f, 0f), new Vector2(96f, 96f), Color.White, 26f);
+        var swatch = Panel("Swatch", avoid.Transform, Middle, new Vector2(-150f, 0f), new Vector2(82f, 82f), Color.White, 19f);
+        Label("Avoid", avoid.Transform, Middle, new Vector2(60f, 0f), new Vector2(320f, 110f), "AVOID", 78f, Color.White);
+        var fever = Rect("FeverHint", gamePanel, Bottom, new Vector2(0f, 300f), new Vector2(1000f, 100f));
+        Label("Line", fever.Transform, Middle, Vector2.Zero, new Vector2(1000f, 100f), "FEVER: CUT THROUGH EVERYTHING!", 62f, Fever);
+        return (avoid, swatch, fever);
     }
 
     private static ProgressBar BuildProgressBar(Transform parent)

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.UI;
 using Ui;
 
@@ -23,4 +24,8 @@ public sealed record HudParts(
     public Button GameOverWatchButton { get; init; } = null!;
     /// <summary>The full-screen image a crash flashes; its behaviour is added with the states.</summary>
     public Image CrashFlash { get; init; } = null!;
+    /// <summary>The first runs' hints (see <see cref="OnboardingHints"/>, added with the states).</summary>
+    public SceneObject AvoidHint { get; init; } = null!;
+    public Image AvoidSwatch { get; init; } = null!;
+    public SceneObject FeverHint { get; init; } = null!;
 }
