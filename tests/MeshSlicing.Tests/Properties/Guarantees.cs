@@ -47,7 +47,10 @@ public static class Guarantees
             throw new GuaranteeBrokenException($"volumes {positive} + {negative} = {positive + negative} for {whole} (tolerance {tolerance})");
     }
 
-    /// <summary>Cap vertices lie in the plane; cap triangles face out of their half and do not fold over each other.</summary>
+    /// <summary>
+    /// Cap vertices lie in the plane; cap triangles, and side triangles lying in the plane, face out of their half;
+    /// cap triangles do not fold over each other.
+    /// </summary>
     public static void CapsLieInThePlaneAndFaceOut(TestMesh mesh, Plane plane, MeshSlicer slicer)
     {
         float size = SizeOf(mesh);
@@ -65,15 +68,31 @@ public static class Guarantees
                     if (MathF.Abs(distance) > PlaneTolerance * size)
                         throw new GuaranteeBrokenException($"{name} cap vertex {p} is {distance} off the plane");
                 }
-                double area = Vector3.Dot(Vector3.Cross(b - a, c - a), outward) / 2;
-                if (area < -1e-6 * size * size)
-                    throw new GuaranteeBrokenException($"{name} cap triangle {a} {b} {c} faces into its half (area {area})");
+                double area = FacingArea(a, b, c, outward, size, $"{name} cap");
                 signed += area;
                 absolute += Math.Abs(area);
             }
             if (absolute - signed > 1e-5 * size * size)
                 throw new GuaranteeBrokenException($"{name} cap folds over itself: {absolute} covered for {signed} of area");
+            ReadOnlySpan<int> side = half.SideTriangles;
+            float onPlane = Watertight.WeldFor(mesh);
+            for (int k = 0; k < side.Length; k += 3)
+            {
+                Vector3 a = half.Positions[side[k]], b = half.Positions[side[k + 1]], c = half.Positions[side[k + 2]];
+                if (MathF.Abs(Plane.DotCoordinate(plane, a)) <= onPlane && MathF.Abs(Plane.DotCoordinate(plane, b)) <= onPlane
+                    && MathF.Abs(Plane.DotCoordinate(plane, c)) <= onPlane)
+                    FacingArea(a, b, c, outward, size, $"{name} side triangle in the plane");
+            }
         }
+    }
+
+    /// <summary>The triangle's area seen from <paramref name="outward"/>; throws when it clearly faces the other way.</summary>
+    private static double FacingArea(Vector3 a, Vector3 b, Vector3 c, Vector3 outward, float size, string what)
+    {
+        double area = Vector3.Dot(Vector3.Cross(b - a, c - a), outward) / 2;
+        if (area < -1e-6 * size * size)
+            throw new GuaranteeBrokenException($"{what} {a} {b} {c} faces into its half (area {area})");
+        return area;
     }
 
     /// <summary>

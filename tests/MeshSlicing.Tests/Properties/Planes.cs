@@ -46,7 +46,9 @@ public static class Planes
                 n = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY;
                 return Through(kind, flip ? -n : n, a);
             }),
-            PlaneKind.Tangent => Direction.Select(n => new CutPlane(kind, new Plane(n, -mesh.Positions.Max(p => Vector3.Dot(n, p))))),
+            // Touching the solid, or within a third of the slicer's tolerance of touching it from inside.
+            PlaneKind.Tangent => Gen.Select(Direction, Gen.Float[0, 1], (n, nudge) => new CutPlane(kind,
+                new Plane(n, -mesh.Positions.Max(p => Vector3.Dot(n, p)) + (nudge < 0.5f ? 0 : nudge * Watertight.WeldFor(mesh) / 3)))),
             _ => Gen.Select(Gen.Float[-0.2f, 0.2f], Gen.Float[-0.2f, 0.2f], Gen.Float[0.05f, 0.95f], (x, z, at) =>
             {
                 Vector3 axis = solid.Axis;

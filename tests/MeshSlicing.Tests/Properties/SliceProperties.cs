@@ -65,13 +65,11 @@ public sealed class SliceProperties(ITestOutputHelper output)
             Guarantees.CapsLieInThePlaneAndFaceOut(solid.Mesh, plane.Plane, slicer);
         });
 
+    /// <summary>A plane that touches the solid, or would but for rounding, misses it: no sliver of a half.</summary>
     [Fact]
-    public void TangentPlanes_MissOrSplitCleanly() =>
-        RunSlices("tangent planes", Solids.Any, [PlaneKind.Tangent], (solid, plane, slicer) =>
-        {
-            Guarantees.HalvesAreClosed(solid.Mesh, slicer);
-            Guarantees.VolumesAddUp(solid.Mesh, slicer);
-        });
+    public void TangentPlanes_Miss() =>
+        RunSlices("tangent planes", Solids.Any, [PlaneKind.Tangent], (_, plane, slicer) =>
+            throw new GuaranteeBrokenException($"a plane touching the solid split it: {plane}"));
 
     /// <summary>Slices each generated solid by a generated plane; on a split, runs <paramref name="check"/>.</summary>
     private void RunSlices(string property, Gen<Solid> solids, PlaneKind[] kinds, Action<Solid, CutPlane, MeshSlicer> check)

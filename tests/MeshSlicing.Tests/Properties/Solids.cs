@@ -51,7 +51,29 @@ public static class Solids
             return new Solid($"nested {levels}: {string.Join('/', rows)}", Shapes.GridPrism(0.5f, rows), Vector3.UnitZ);
         });
 
-    private static readonly Gen<Solid> Single = Gen.OneOf(Sphere, Torus, Cylinder, Box, Star, Cells, Nested);
+    /// <summary>
+    /// A comb: teeth standing on a base with holes in it. A hole's bridge to the outline, cast to the right, meets
+    /// the far wall behind the gaps between the teeth, so the nearest visible corner is a gap's floor, not the
+    /// wall's top: the case that a careless bridge gets wrong.
+    /// </summary>
+    private static readonly Gen<Solid> Comb =
+        Gen.Select(Gen.Int[2, 5], Gen.Int[1, 3], Gen.Int[3, 5], Gen.UInt, (teeth, toothRows, baseRows, bits) =>
+        {
+            int width = 2 * teeth + 1;
+            var rows = new List<string>();
+            for (int r = 0; r < toothRows; r++)
+                rows.Add(new string([.. Enumerable.Range(0, width).Select(x => x % 2 == 0 ? '#' : '.')]));
+            for (int r = 0; r < baseRows; r++)
+            {
+                bool inner = r > 0 && r < baseRows - 1;
+                rows.Add(new string([.. Enumerable.Range(0, width).Select(x =>
+                    inner && x > 0 && x < width - 1 && (bits >> ((r * width + x) % 32) & 1) != 0 ? '.' : '#')]));
+            }
+            string[] fixedRows = WithoutCornerTouches([.. rows]);
+            return new Solid($"comb {string.Join('/', fixedRows)}", Shapes.GridPrism(1, fixedRows), Vector3.UnitZ);
+        });
+
+    private static readonly Gen<Solid> Single = Gen.OneOf(Sphere, Torus, Cylinder, Box, Star, Cells, Nested, Comb);
 
     private static readonly Gen<Solid> Union =
         Gen.Select(Gen.OneOf(Sphere, Torus, Box, Star), Gen.OneOf(Sphere, Torus, Box, Star), Gen.Float[0.01f, 1], (a, b, gap) =>
@@ -62,7 +84,7 @@ public static class Solids
         });
 
     /// <summary>Solids whose cut outlines can have holes and islands: holed stars, cells, nested rings and tori.</summary>
-    public static readonly Gen<Solid> Holed = Placed(Gen.OneOf(Star.Where(s => s.Description.Contains("hole")), Cells, Nested, Torus));
+    public static readonly Gen<Solid> Holed = Placed(Gen.OneOf(Star.Where(s => s.Description.Contains("hole")), Cells, Nested, Torus, Comb));
 
     public static readonly Gen<Solid> Any = Placed(Gen.Frequency((6, Single), (1, Union)));
 
@@ -87,33 +109,35 @@ public static class Solids
         Normals = [.. mesh.Normals.Select(n => Vector3.Transform(n, rotation))],
     };
 
-    /// <summary>A random pattern of cells; cells meeting only at a corner get a neighbour filled, so every edge has two faces.</summary>
+    /// <summary>A random pattern of cells, at least the first one filled.</summary>
     private static string[] CellRows(int w, int h, uint bits)
     {
-        var filled = new bool[w, h];
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-                filled[x, y] = (bits >> ((y * w + x) % 32) & 1) != 0;
-        filled[0, 0] = true;
+        string[] rows = [.. Enumerable.Range(0, h).Select(y => new string([.. Enumerable.Range(0, w).Select(x => (bits >> ((y * w + x) % 32) & 1) != 0 || x + y == 0 ? '#' : '.')]))];
+        return WithoutCornerTouches(rows);
+    }
+
+    /// <summary>Cells meeting only at a corner get a neighbour filled, so every edge of the prism has two faces.</summary>
+    private static string[] WithoutCornerTouches(string[] rows)
+    {
+        char[][] cells = [.. rows.Select(r => r.ToCharArray())];
         bool changed;
         do
         {
             changed = false;
-            for (int y = 0; y + 1 < h; y++)
+            for (int y = 0; y + 1 < cells.Length; y++)
             {
-                for (int x = 0; x + 1 < w; x++)
+                for (int x = 0; x + 1 < cells[y].Length; x++)
                 {
-                    bool diagonal = filled[x, y] && filled[x + 1, y + 1] && !filled[x + 1, y] && !filled[x, y + 1];
-                    bool anti = filled[x + 1, y] && filled[x, y + 1] && !filled[x, y] && !filled[x + 1, y + 1];
-                    if (diagonal || anti)
+                    bool a = cells[y][x] == '#', b = cells[y][x + 1] == '#', c = cells[y + 1][x] == '#', d = cells[y + 1][x + 1] == '#';
+                    if ((a && d && !b && !c) || (b && c && !a && !d))
                     {
-                        filled[x + 1, y] = filled[x, y] = true;
+                        cells[y][x] = cells[y][x + 1] = '#';
                         changed = true;
                     }
                 }
             }
         } while (changed);
-        return [.. Enumerable.Range(0, h).Select(y => new string([.. Enumerable.Range(0, w).Select(x => filled[x, y] ? '#' : '.')]))];
+        return [.. cells.Select(r => new string(r))];
     }
 
     /// <summary>Square rings one cell wide with one-cell gaps, <paramref name="levels"/> deep, around a centre cell.</summary>
