@@ -1,8 +1,10 @@
 #!/usr/bin/env bash
 # Installs the game the ways players do and checks that each runs: the .NET tool from a freshly packed package,
-# and the self-contained Linux build as a player without .NET runs it. One line per check, "PASS name" or
-# "FAIL name: why"; exits non-zero when any check failed. Needs Xvfb (xvfb-run), xwininfo/xprop and
-# desktop-file-validate. Every wait is bounded.
+# the self-contained Linux build (compiled natively ahead) as a player without .NET runs it, with its sound and a
+# soak, and the Debian package: linted, its metainfo validated, installed with dpkg, run, removed without a trace.
+# One line per check, "PASS name" or "FAIL name: why"; exits non-zero when any check failed. Needs Xvfb (xvfb-run),
+# xwininfo/xprop, desktop-file-validate, PulseAudio with parec, lintian and appstreamcli, and root for dpkg; a check
+# whose tool is missing is skipped. Every wait is bounded.
 set -uo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
 work=$(mktemp -d)
@@ -118,6 +120,14 @@ for f in README.md LICENSE screwfall; do [ -f "$(dirname "$game")/$f" ] || fail 
 # The player's PATH has the font finder the window uses and nothing else: no dotnet anywhere on it.
 fc=$(command -v fc-match) && ln -s "$fc" "$player/bin/fc-match"
 if PATH=$player/bin command -v dotnet >/dev/null; then fail "player PATH" "dotnet is on it"; fi
-check_run player "$player/run" env -u DOTNET_ROOT -u DOTNET_HOST_PATH PATH="$player/bin" HOME="$player/home" "$game"
+as_player=(env -u DOTNET_ROOT -u DOTNET_HOST_PATH PATH="$player/bin" HOME="$player/home")
+check_run player "$player/run" "${as_player[@]}" "$game"
+got=$(timeout 300 "${as_player[@]}" "$game" --soak 3 --seed 3 2>&1 | tail -2 | head -1)
+[[ $got == "soak: levels=3 "* ]] && pass "player soak of 3 levels" || fail "player soak" "got '$got'"
+source "$root/build/check-sound.sh"
+check_sound player "${as_player[@]}" "$game"
+
+source "$root/build/check-deb.sh"
+check_deb "$work/dist/screwfall_${version}_amd64.deb"
 
 [ "$failures" -eq 0 ]

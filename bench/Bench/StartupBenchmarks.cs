@@ -87,7 +87,7 @@ public class StartupBenchmarks
     }
 
     /// <summary>The Release build of a program of the checkout that holds this benchmark.</summary>
-    private static string FindBuilt(string project, string name, string build)
+    internal static string FindBuilt(string project, string name, string build)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

@@ -7,6 +7,7 @@ internal sealed class GameProcess : IDisposable
 {
     private readonly Process _process;
     private readonly List<string> _lines = new();
+    private readonly List<long> _arrivals = new(); // Stopwatch time of each line's arrival
     private readonly List<string> _output = new();
 
     private GameProcess(Process process) => _process = process;
@@ -47,11 +48,40 @@ internal sealed class GameProcess : IDisposable
         };
         game._process.ErrorDataReceived += (_, e) =>
         {
-            if (e.Data != null) lock (game._lines) game._lines.Add(e.Data);
+            if (e.Data == null) return;
+            long now = Stopwatch.GetTimestamp();
+            lock (game._lines)
+            {
+                game._lines.Add(e.Data);
+                game._arrivals.Add(now);
+            }
         };
         game._process.BeginOutputReadLine();
         game._process.BeginErrorReadLine();
         return game;
+    }
+
+    /// <summary>When the first line holding <paramref name="text"/> arrived (Stopwatch time); null while none has.</summary>
+    public long? ArrivedAt(string text)
+    {
+        lock (_lines)
+            for (int i = 0; i < _lines.Count; i++)
+                if (_lines[i].Contains(text, StringComparison.Ordinal)) return _arrivals[i];
+        return null;
+    }
+
+    /// <summary>
+    /// How long after <paramref name="from"/> (Stopwatch time) the process was seen gone, polled every millisecond;
+    /// null when it still runs <paramref name="limit"/> after it.
+    /// </summary>
+    public TimeSpan? GoneAfter(long from, TimeSpan limit)
+    {
+        while (!_process.HasExited)
+        {
+            if (Stopwatch.GetElapsedTime(from) > limit) return null;
+            Thread.Sleep(1);
+        }
+        return Stopwatch.GetElapsedTime(from);
     }
 
     /// <summary>Whether <paramref name="line"/> has been written <paramref name="occurrence"/> times.</summary>

@@ -99,6 +99,10 @@ internal sealed class XScreen : IDisposable
         return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
     }
 
+    /// <summary>The id of the first window whose name is <paramref name="name"/>; null while there is none.</summary>
+    public ulong? FindWindowId(string name) =>
+        TryXdotool(out var ids, "search", "--name", "^" + name + "$") && ulong.TryParse(ids.Split('\n')[0].Trim(), out ulong id) ? id : null;
+
     /// <summary>The pixels of a screen rectangle as they are now (rows of 32-bit pixels).</summary>
     public byte[] Capture((int X, int Y, int Width, int Height) r) => _display.Capture(r);
 

@@ -15,6 +15,8 @@ namespace Desktop.Audio;
 public sealed class RaylibAudio : IAudio, IDisposable
 {
     private const float MasterVolume = 0.8f;
+    // Raylib has one audio device; a close still under way when the next open comes is waited for.
+    private static Task _closing = Task.CompletedTask;
     private readonly Dictionary<SoundClip, Voices> _clips = new();
     private readonly Dictionary<SoundClip, float> _loopVolumes = new();
     private readonly LoopMixer _loops = new();
@@ -32,6 +34,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
             log.Info($"sound off: {reason}");
             return null;
         }
+        _closing.Wait();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -80,13 +83,19 @@ public sealed class RaylibAudio : IAudio, IDisposable
     /// <summary>Once per frame: mixes the loops' next blocks.</summary>
     public void Update() => _loops.Pump();
 
+    /// <summary>
+    /// Silences every sound at once and closes the device on a thread of its own: miniaudio's close joins its
+    /// PulseAudio thread without waking it (it no longer stops the stream first), so the close lasts until the
+    /// server's next request, up to a second or more. The window's closing and the game's exit do not wait for it; a
+    /// process that ends meanwhile ends the thread with it.
+    /// </summary>
     public void Dispose()
     {
         foreach (var voices in _clips.Values) voices.Unload();
         _clips.Clear();
         _loopVolumes.Clear();
         _loops.Dispose();
-        Raylib.CloseAudioDevice();
+        _closing = Task.Factory.StartNew(Raylib.CloseAudioDevice, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     private Voices Load(SoundClip clip)

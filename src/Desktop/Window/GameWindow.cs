@@ -69,8 +69,10 @@ public sealed class GameWindow : IDisposable
                 run.Update();
                 run.Draw();
                 if (run.Result is { } result) return result;
-                if (options.MaxFrames is { } max && run.Frame >= max) break;
+                if (options.MaxFrames is { } max && run.Frame >= max) return WindowResult.Closed;
             }
+            // Said as a screenshot's writing is: the moment the run ends, from which its exit is timed.
+            host.Log.Info("window closed");
             return WindowResult.Closed;
         }
         finally

@@ -31,7 +31,8 @@ public static class ObjectCopier
             {
                 case Array array:
                     {
-                        var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                        // A clone has the template's element type without making an array type at run time.
+                        var copy = (Array)array.Clone();
                         for (int i = 0; i < array.Length; i++) copy.SetValue(Apply(array.GetValue(i)), i);
                         return copy;
                     }

@@ -31,16 +31,17 @@ public sealed class MusicClips
     public static MusicClips Shared => Made.Value;
 
     /// <summary>
-    /// Starts making the loops' samples on another core, where they are played: they take a good part of a second
-    /// and 8 MB, which recording audio (headless runs, the soak) never reads.
+    /// Starts making the loops' samples, each on a core of its own, where they are played: they take a good part of a
+    /// second and 8 MB, which recording audio (headless runs, the soak) never reads. The window's first frame starts
+    /// the music and waits for the slowest loop alone.
     /// </summary>
-    public static void MakeAhead() => _ = Task.Run(() =>
+    public static void MakeAhead()
     {
         var clips = Made.Value;
-        clips.Menu.MakeSamples();
-        clips.Play.MakeSamples();
-        clips.Fever.MakeSamples();
-    });
+        _ = Task.Run(clips.Menu.MakeSamples);
+        _ = Task.Run(clips.Play.MakeSamples);
+        _ = Task.Run(clips.Fever.MakeSamples);
+    }
 
     public SoundClip Menu { get; }
     public SoundClip Play { get; }

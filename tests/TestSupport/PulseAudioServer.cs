@@ -1,13 +1,12 @@
 using System.Diagnostics;
-using TestSupport;
 
-namespace Desktop.Tests;
+namespace TestSupport;
 
 /// <summary>
 /// A private PulseAudio server with one null sink, for the sound test: its own runtime folder (so it meets no other
 /// server), a unique sink name, started as a child process and killed when disposed.
 /// </summary>
-internal sealed class PulseAudioServer : IDisposable
+public sealed class PulseAudioServer : IDisposable
 {
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(30);
     private const int IdleExitSeconds = 20;
@@ -71,6 +70,16 @@ internal sealed class PulseAudioServer : IDisposable
 
     /// <summary>A process description that talks to this server.</summary>
     public ProcessStartInfo Client(string file, params string[] args) => Start(file, Folder, args);
+
+    /// <summary>
+    /// Stops the server where it stands (SIGSTOP): its clients' connections stay open but it answers nothing more, so
+    /// whatever in a client waits for it waits for ever. Disposing still ends it.
+    /// </summary>
+    public void Freeze()
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill", ["-STOP", _server.Id.ToString()]) { UseShellExecute = false })!;
+        if (!kill.WaitForExit(10_000) || kill.ExitCode != 0) throw new InvalidOperationException("the sound server could not be stopped");
+    }
 
     public void Dispose()
     {
