@@ -97,3 +97,44 @@ public class RunArchiveTests
         Assert.Empty(Directory.GetFiles(folder.Path, "*.sfr", SearchOption.AllDirectories));
     }
 }
+
+/// <summary>WATCH and BEST RUNS hand the kept files to whatever shows runs, and are hidden where nothing can.</summary>
+public class WatchControlsTests
+{
+    private static Engine.UI.Button Named(GameWorld game, string name, string? under = null) =>
+        game.World.Scene.FindAll<Engine.UI.Button>(includeInactive: true)
+            .Single(b => b.SceneObject.Name == name && (under == null || b.SceneObject.Transform.Parent!.Parent!.SceneObject.Name == under));
+
+    [Fact]
+    public void Watch_shows_the_run_just_kept_and_best_runs_the_best_of_the_level()
+    {
+        using var folder = new TempFolder();
+        var replays = folder.File("replays");
+        var watched = new List<string>();
+        using var game = new GameWorld(services: [new RunsConfig { ReplaysFolder = replays, Watch = watched.Add }]);
+        game.Host.InputSource = new AutoPlayer(seed: 2, obstacleLeakChance: 1f);
+        game.Host.Recorder = new RunRecorder(new ReplayHeader("test", 1, []), new RunStateHash().Compute);
+        game.StepUntil(() => game.GameOverPanel.SceneObject.ActiveSelf, 20_000);
+        game.Host.InputSource = game.Input;
+
+        var watch = Named(game, "WatchButton", "GameOverPanel");
+        Assert.True(watch.SceneObject.ActiveInHierarchy);
+        watch.Click();
+        Assert.Equal(Directory.GetFiles(replays, "run-*.sfr").Single(), watched.Single());
+
+        game.TapButtonOf(game.GameOverPanel.SceneObject);
+        game.StepUntil(() => game.Top == State.Menu, 600);
+        Named(game, "BestRunsButton").Click();
+        Assert.Equal(Directory.GetFiles(replays, "best-level-1-*.sfr").Single(), watched[^1]);
+    }
+
+    [Fact]
+    public void Without_a_way_to_show_runs_the_controls_are_hidden()
+    {
+        using var game = new GameWorld(services: [new RunsConfig()]);
+        game.Step();
+        Assert.False(Named(game, "BestRunsButton").SceneObject.ActiveSelf);
+        Assert.All(game.World.Scene.FindAll<Engine.UI.Button>(includeInactive: true).Where(b => b.SceneObject.Name == "WatchButton"),
+            b => Assert.False(b.SceneObject.ActiveSelf));
+    }
+}
