@@ -9,6 +9,7 @@ using WindowProbe;
 //     (--fps 0 runs as fast as it can; --scene NAME measures a catalogue scene instead, the game played by the autoplayer)
 //   WindowProbe --hud LEVEL --screenshot FILE [--frame N] [--no-outline] [--edges-pair]   a still moment of the game on that
 //     level as two pictures, with and without the score (or with and without smooth edges), the score's rectangle printed
+//   WindowProbe --demo cutting|slicer --screenshot FILE [--frame N]   that demo after one cut at frame 20
 //   WindowProbe --sound [--mute] [--music] [--idle] [--frames N]   plays the game with the autoplayer and sound, printing the
 //     time of each cut (--music keeps the music on, --idle leaves the game on its menu with nobody playing)
 // Like the game, it caps the software renderer's threads first.
@@ -18,6 +19,7 @@ bool bench = false, heavy = false, sound = false, mute = false, music = false, i
 int hudLevel = 0;
 bool? antiAliasing = null;
 bool edgesPair = false;
+string? demo = null;
 int frame = 10, frames = 600, fps = 60, width = 540, height = 960;
 for (int i = 0; i < args.Length; i++)
 {
@@ -36,6 +38,7 @@ for (int i = 0; i < args.Length; i++)
         case "--no-aa": antiAliasing = false; break;
         case "--aa": antiAliasing = true; break;
         case "--edges-pair": edgesPair = true; break;
+        case "--demo": demo = args[++i]; break;
         case "--scene": sceneName = args[++i]; break;
         case "--frames": frames = int.Parse(args[++i]); break;
         case "--fps": fps = int.Parse(args[++i]); break;
@@ -59,6 +62,7 @@ if (window == null)
 // would fall inside the measured frames.
 Sound.GameSoundClips.MakeAhead();
 Sound.MusicClips.MakeAhead();
+if (demo != null) return ExitCode(WindowProbe.DemoShot.Run(window, demo, screenshot ?? "demo.png", frame, width, height));
 if (hudLevel > 0) return ExitCode(WindowProbe.HudShot.Run(window, hudLevel, outline, edgesPair, screenshot ?? "hud.png", frame, width, height));
 if (sound) return ExitCode(WindowProbe.SoundRun.Run(window, frames, mute, music, idle, width, height));
 

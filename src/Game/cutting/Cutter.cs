@@ -48,6 +48,7 @@ public static partial class Cutter
         var workspace = Workspace;
         if (workspace.CurrentlyCutting) return;
         workspace.CurrentlyCutting = true;
+        workspace.LastPiece = null;
         try
         {
             CutNow(workspace, _originalObject, _contactPoint, _direction, fill, _addRigidBody);
@@ -109,6 +110,7 @@ public static partial class Cutter
         piece.AddComponent<MeshRenderer>().SharedMaterials = MaterialList(material, rightMesh.SubMeshCount);
         piece.AddComponent<MeshFilter>().Mesh = rightMesh;
         if (addRigidBody) piece.AddComponent<RigidBody>();
+        workspace.LastPiece = piece;
         added.Clear();
     }
 

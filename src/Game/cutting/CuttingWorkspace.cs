@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Rendering;
 
 /// <summary>
@@ -17,6 +18,8 @@ internal sealed class CuttingWorkspace
     public const int SmallCutsBeforeRelease = 8;
 
     public bool CurrentlyCutting;
+    /// <summary>The piece the latest cut made (the demo tools push it clear).</summary>
+    public SceneObject? LastPiece;
     public Mesh? OriginalMesh;
     public GeneratedMesh Left = new();
     public GeneratedMesh Right = new();

@@ -48,5 +48,6 @@ public sealed class DrawCut : Behaviour
         var point = (pointA + pointB) / 2f;
         var direction = CutMath.Normalize(Vector3.Cross(pointA - pointB, pointA - cam.Transform.Position));
         Cutter.Cut(obj, point, direction, null, true, true);
+        CutSeparation.PushLatestPiece(point, direction);
     }
 }

@@ -4,7 +4,7 @@ using Engine.Rendering;
 
 /// <summary>
 /// Cuts whatever the pointer clicks (except objects tagged "Safe") by a plane through the clicked point, horizontal
-/// or facing z as <see cref="angle"/> says, with filled faces and a falling piece.
+/// or facing z as <see cref="angle"/> says, with filled faces and a piece sent off from the cut (<see cref="CutSeparation"/>).
 /// </summary>
 public sealed class MouseClickCut : Behaviour
 {
@@ -28,5 +28,6 @@ public sealed class MouseClickCut : Behaviour
             default: return;
         }
         Cutter.Cut(target, hit.Point, direction, null, true, true);
+        CutSeparation.PushLatestPiece(hit.Point, direction);
     }
 }

@@ -79,7 +79,8 @@ public static class SlicerScene
         slicer.ObjectContainer = container.Transform;
         slicer.segment = template.AddComponent<Segment>();
         slicer.plane = marker;
-        slicer.separation = 0.12f;
+        // Far enough for the two ends of a sliced rope to stand visibly apart.
+        slicer.separation = 0.3f;
         slicer.drawPlane = true;
         return slicer;
     }

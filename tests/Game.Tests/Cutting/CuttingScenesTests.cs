@@ -46,6 +46,10 @@ public class CuttingScenesTests
         var piece = NewestRoot(world.Scene);
         Assert.NotNull(piece.GetComponent<RigidBody>());
         Assert.NotNull(piece.GetComponent<MeshCollider>());
+        // Sent off from the horizontal cut on its own side, so the halves come apart.
+        var centre = piece.Transform.TransformPoint(MeshOf(piece).Bounds.Center);
+        float cutY = sphere.Transform.Position.Y + 0.2f, speed = piece.GetComponent<RigidBody>()!.Velocity.Y;
+        Assert.True(MathF.Abs(speed) > 1.1f && MathF.Sign(speed) == MathF.Sign(centre.Y - cutY), $"the piece leaves at {speed} m/s");
 
         world.Input.TapKey(Key.Space);
         world.Step();

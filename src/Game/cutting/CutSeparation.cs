@@ -1,0 +1,25 @@
+using System.Numerics;
+using Engine.Physics;
+
+/// <summary>
+/// The demo tools' finish to a cut: the new piece is sent off from the cut along the plane's normal, on its own side,
+/// so the two parts visibly come apart instead of resting face to face with a hairline between them.
+/// </summary>
+public static class CutSeparation
+{
+    /// <summary>Metres a second the piece leaves at: a hop of some 7 cm off a level cut, after which it still falls.</summary>
+    public const float Speed = 1.2f;
+
+    /// <summary>Pushes the latest cut's piece away from the plane through <paramref name="point"/> facing <paramref name="direction"/>.</summary>
+    public static void PushLatestPiece(Vector3 point, Vector3 direction)
+    {
+        var piece = Cutter.Workspace.LastPiece;
+        if (piece?.GetComponent<RigidBody>() is not { } body) return;
+        if (piece.GetComponent<Engine.Rendering.MeshFilter>()?.Mesh is not { } mesh || mesh.VertexCount == 0) return;
+        var normal = CutMath.Normalize(direction);
+        if (normal == Vector3.Zero) return;
+        var centre = piece.Transform.TransformPoint(mesh.Bounds.Center);
+        float side = Vector3.Dot(centre - point, normal) >= 0f ? 1f : -1f;
+        body.Velocity += normal * (side * Speed);
+    }
+}
