@@ -3,7 +3,11 @@ using TestSupport;
 
 namespace App.Tests;
 
-/// <summary>Copies of the game recording analytics into one folder at once, as a player who starts several would.</summary>
+/// <summary>
+/// Copies of the game recording analytics into one folder at once, as a player who starts several would. Run
+/// alone: forty starts in a few seconds would slow the window tests that run beside it past their timing.
+/// </summary>
+[Collection(nameof(AnalyticsCopiesTests))]
 public class AnalyticsCopiesTests
 {
     private const int Copies = 4, Rounds = 10;
@@ -77,3 +81,6 @@ public class AnalyticsCopiesTests
         }
     }
 }
+
+[CollectionDefinition(nameof(AnalyticsCopiesTests), DisableParallelization = true)]
+public sealed class AnalyticsCopiesCollection;
