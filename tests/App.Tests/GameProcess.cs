@@ -15,6 +15,8 @@ internal sealed class GameProcess : IDisposable
     public int Id => _process.Id;
     public bool HasExited => _process.HasExited;
     public int ExitCode => _process.ExitCode;
+    /// <summary>When the process ended, as the runtime saw it end (not when a test got round to asking).</summary>
+    public DateTime ExitTime => _process.ExitTime;
 
     /// <summary>What the game wrote to standard output so far, a line each.</summary>
     public string Output

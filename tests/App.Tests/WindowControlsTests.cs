@@ -5,7 +5,7 @@ namespace App.Tests;
 
 /// <summary>
 /// The game in a real window on a private X server, played by the autoplayer and driven with xdotool: pause and
-/// resume (the picture stops and moves again), fullscreen, and the remembered placement. Every wait is bounded
+/// resume through the pause menu (the picture stops and moves again), fullscreen, and the remembered placement. Every wait is bounded
 /// with a generous limit, so a loaded machine only makes it slower.
 /// </summary>
 public class WindowControlsTests
@@ -13,7 +13,7 @@ public class WindowControlsTests
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
 
     [SkippableFact]
-    public void P_or_a_click_pause_and_resume_the_game_and_F11_or_Alt_Enter_fill_the_screen()
+    public void P_pauses_and_resumes_a_click_on_resume_resumes_and_F11_or_Alt_Enter_fill_the_screen()
     {
         using var screen = XScreen.TryStart(out var reason);
         Skip.If(screen == null, "window controls test skipped: " + reason);
@@ -43,16 +43,17 @@ public class WindowControlsTests
 
             screen.HoldUntil(() => game.Seen("paused", 2), Limit, "P to pause again", "p");
             // A click that falls between two slow polls is lost; another click is safe, since a click never pauses.
+            var (resumeX, resumeY) = PauseMenuRow(window, 0);
             WaitUntil(() =>
             {
-                Assert.True(screen.TryXdotool(out _, "mousemove", $"{window.X + window.Width / 2}", $"{window.Y + window.Height / 2}",
+                Assert.True(screen.TryXdotool(out _, "mousemove", $"{resumeX}", $"{resumeY}",
                     "mousedown", "1", "sleep", "0.25", "mouseup", "1"), "xdotool could not click");
                 return game.Seen("resumed", 2, TimeSpan.FromSeconds(3));
-            }, "a click to resume");
+            }, "a click on Resume to resume");
 
-            // An instant click, press and release within one input poll, resumes too.
+            // An instant click on Resume, press and release within one input poll, resumes too.
             screen.HoldUntil(() => game.Seen("paused", 3), Limit, "P to pause a third time", "p");
-            Assert.True(screen.TryXdotool(out _, "click", "1"), "xdotool could not click");
+            Assert.True(screen.TryXdotool(out _, "mousemove", $"{resumeX}", $"{resumeY}", "click", "1"), "xdotool could not click");
             Assert.True(game.Seen("resumed", 3, Limit), "an instant click did not resume the game");
 
             var full = (X: 0, Y: 0, Width: 1280, Height: 1024);
@@ -123,7 +124,16 @@ public class WindowControlsTests
         }
     }
 
-    private static (int X, int Y, int Width, int Height) WaitForWindow(XScreen screen, GameProcess game)
+    /// <summary>The screen point at the middle of line <paramref name="row"/> of the game's five-line pause menu.</summary>
+    internal static (int X, int Y) PauseMenuRow((int X, int Y, int Width, int Height) window, int row)
+    {
+        var menu = new Engine.UI.Menus.Menu("PAUSED", Enumerable.Range(0, 5).Select(_ => (Engine.UI.Menus.MenuItem)new Engine.UI.Menus.MenuButton("", () => { })).ToArray());
+        var centre = new Engine.UI.Menus.MenuLayout(menu, Engine.UI.Canvas.SizeFor(window.Width, window.Height), 1f).Row(row).Center;
+        float scale = Engine.UI.Canvas.ScaleFor(window.Width, window.Height);
+        return (window.X + (int)(centre.X * scale), window.Y + window.Height - (int)(centre.Y * scale));
+    }
+
+    internal static (int X, int Y, int Width, int Height) WaitForWindow(XScreen screen, GameProcess game)
     {
         (int X, int Y, int Width, int Height)? found = null;
         WaitUntil(() =>
@@ -147,7 +157,7 @@ public class WindowControlsTests
     private static void SeenReleased(XScreen screen, (int X, int Y, int Width, int Height) window) =>
         WaitUntil(() => Moving(screen, window), "a frame after the key went up");
 
-    private static bool Moving(XScreen screen, (int X, int Y, int Width, int Height) window)
+    internal static bool Moving(XScreen screen, (int X, int Y, int Width, int Height) window)
     {
         var before = screen.Capture(window);
         Thread.Sleep(250);
@@ -155,7 +165,7 @@ public class WindowControlsTests
     }
 
     /// <summary>The picture once two captures half a second apart are alike (the frame that paused may still be drawing).</summary>
-    private static byte[] WaitForStill(XScreen screen, (int X, int Y, int Width, int Height) window)
+    internal static byte[] WaitForStill(XScreen screen, (int X, int Y, int Width, int Height) window)
     {
         byte[] still = [];
         WaitUntil(() =>

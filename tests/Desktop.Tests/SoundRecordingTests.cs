@@ -104,6 +104,49 @@ public class SoundRecordingTests(ITestOutputHelper output)
         Assert.True(mutedPeak < Audible, $"muted, yet the sink heard a peak of {mutedPeak}");
     }
 
+    [SkippableFact]
+    public void At_half_master_volume_the_sink_hears_about_half_the_peak()
+    {
+        using var display = VirtualDisplay.TryStart(out var reason);
+        Skip.If(display == null, "sound test skipped: " + reason);
+        using var pulse = PulseAudioServer.TryStart(out reason);
+        Skip.If(pulse == null, "sound test skipped: " + reason);
+
+        using var recording = new MonitorRecording(pulse);
+        Assert.True(recording.WaitStarted(TimeSpan.FromSeconds(30)),
+            $"parec delivered no samples within 30 s ({recording.Diagnosis()}; {pulse.Diagnosis()})");
+        int from = recording.SampleCount;
+        var fullCuts = Play(display.Name, pulse, mute: false, out _);
+        Thread.Sleep(500);
+        int halfFrom = recording.SampleCount;
+        var halfCuts = Play(display.Name, pulse, mute: false, out _, Frames, "--master", "50");
+        Thread.Sleep(500);
+        var samples = recording.Stop();
+
+        // The same autoplayed run, but played in real time, so sounds stack a little differently: the loudest moment
+        // of a run depends on that, the typical heard moment (the median peak of its audible tenths of a second) not.
+        Assert.True(fullCuts.Count >= 5 && halfCuts.Count >= 5, $"the autoplayer cut {fullCuts.Count} and {halfCuts.Count} times");
+        int full = TypicalPeak(samples, from, halfFrom), half = TypicalPeak(samples, halfFrom, samples.Length);
+        output.WriteLine($"typical peak at 100 %: {full}, at 50 %: {half} ({half / (double)full:P0}); " +
+            $"loudest {Peak(samples, from, halfFrom)} and {Peak(samples, halfFrom, samples.Length)}");
+        Assert.InRange(full, Audible, short.MaxValue - 1);
+        Assert.InRange(half / (double)full, 0.4, 0.6);
+    }
+
+    /// <summary>The median of the peaks of the tenths of a second in which something is heard.</summary>
+    private static int TypicalPeak(short[] samples, int from, int to)
+    {
+        int window = MonitorRecording.Rate / 10;
+        var peaks = new List<int>();
+        for (int at = from; at + window <= to; at += window)
+        {
+            int peak = Peak(samples, at, at + window);
+            if (peak >= Audible / 2) peaks.Add(peak);
+        }
+        peaks.Sort();
+        return peaks.Count == 0 ? 0 : peaks[peaks.Count / 2];
+    }
+
     /// <summary>Plays one run; the monotonic clock time of each of its cut frames, and of the start of its last frame.</summary>
     private static List<long> Play(string display, PulseAudioServer pulse, bool mute, out long lastFrame, int frames = Frames, params string[] more)
     {

@@ -43,7 +43,7 @@ internal static class HudShot
         {
             if (Time.FrameCount >= StopAt) Time.TimeScale = 0f;
             if (Time.FrameCount < HideAt) return;
-            if (EdgesOnly) SceneObject.Scene.Host.Settings.SetString("AntiAliasing", "off");
+            if (EdgesOnly) SceneObject.Scene.Host.Options.SetText(Engine.Data.PlayerOptions.AntiAliasing, "off");
             else Score.Enabled = false;
         }
     }

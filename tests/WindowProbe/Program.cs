@@ -10,7 +10,7 @@ using WindowProbe;
 //   WindowProbe --hud LEVEL --screenshot FILE [--frame N] [--no-outline] [--edges-pair]   a still moment of the game on that
 //     level as two pictures, with and without the score (or with and without smooth edges), the score's rectangle printed
 //   WindowProbe --demo cutting|slicer --screenshot FILE [--frame N]   that demo after one cut at frame 20
-//   WindowProbe --sound [--mute] [--music] [--idle] [--frames N]   plays the game with the autoplayer and sound, printing the
+//   WindowProbe --sound [--mute] [--music] [--idle] [--master PERCENT] [--frames N]   plays the game with the autoplayer and sound, printing the
 //     time of each cut (--music keeps the music on, --idle leaves the game on its menu with nobody playing)
 // Like the game, it caps the software renderer's threads first.
 SoftwareRenderer.CapThreads();
@@ -20,7 +20,7 @@ int hudLevel = 0;
 bool? antiAliasing = null;
 bool edgesPair = false;
 string? demo = null;
-int frame = 10, frames = 600, fps = 60, width = 540, height = 960;
+int frame = 10, frames = 600, fps = 60, width = 540, height = 960, master = 100;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -33,6 +33,7 @@ for (int i = 0; i < args.Length; i++)
         case "--mute": mute = true; break;
         case "--music": music = true; break;
         case "--idle": idle = true; break;
+        case "--master": master = int.Parse(args[++i]); break;
         case "--hud": hudLevel = int.Parse(args[++i]); break;
         case "--no-outline": outline = false; break;
         case "--no-aa": antiAliasing = false; break;
@@ -64,7 +65,7 @@ Sound.GameSoundClips.MakeAhead();
 Sound.MusicClips.MakeAhead();
 if (demo != null) return ExitCode(WindowProbe.DemoShot.Run(window, demo, screenshot ?? "demo.png", frame, width, height));
 if (hudLevel > 0) return ExitCode(WindowProbe.HudShot.Run(window, hudLevel, outline, edgesPair, screenshot ?? "hud.png", frame, width, height));
-if (sound) return ExitCode(WindowProbe.SoundRun.Run(window, frames, mute, music, idle, width, height));
+if (sound) return ExitCode(WindowProbe.SoundRun.Run(window, frames, mute, music, idle, width, height, master));
 
 IInputSource? autoplay = sceneName == "game" ? new Autoplay.AutoPlayer(1) : null;
 using var host = new Host(new HostOptions { Seed = 1, Input = autoplay, ScreenWidth = width, ScreenHeight = height });

@@ -14,12 +14,13 @@ namespace WindowProbe;
 /// </summary>
 internal static class SoundRun
 {
-    public static WindowResult Run(GameWindow window, int frames, bool mute, bool music, bool idle, int width, int height)
+    public static WindowResult Run(GameWindow window, int frames, bool mute, bool music, bool idle, int width, int height, int master = 100)
     {
         IInputSource input = idle ? new ScriptedInput() : new Autoplay.AutoPlayer(1);
         using var host = new Host(new HostOptions { Seed = 1, Input = input, ScreenWidth = width, ScreenHeight = height });
         if (mute) host.Settings.SetString(Sound.GameSounds.MutedKey, "1");
         if (!music) host.Settings.SetString(Sound.GameMusic.VolumeKey, "0");
+        host.Settings.SetString("MasterVolume", master.ToString(System.Globalization.CultureInfo.InvariantCulture));
         host.LoadScene(Scenes.GameScene.Build, "game");
         var clock = new SceneObject(host.Scene!, "FrameClock").AddComponent<FrameClock>();
         var cuts = new List<long>(1024);

@@ -105,11 +105,13 @@ public sealed unsafe class Gamepads : IDisposable
         }
     }
 
-    /// <summary>Rumbles every open pad for <paramref name="milliseconds"/> at the tick strengths.</summary>
-    public void Rumble(long milliseconds)
+    /// <summary>Rumbles every open pad for <paramref name="milliseconds"/> at <paramref name="strength"/> (0..1) of the tick strengths.</summary>
+    public void Rumble(long milliseconds, float strength = 1f)
     {
         uint length = (uint)Math.Clamp(milliseconds, 0, uint.MaxValue);
-        for (int i = 0; i < _pads.Count; i++) SDL_RumbleGamepad(Pad(i), LowStrength, HighStrength, length);
+        strength = Math.Clamp(strength, 0f, 1f);
+        ushort low = (ushort)(LowStrength * strength), high = (ushort)(HighStrength * strength);
+        for (int i = 0; i < _pads.Count; i++) SDL_RumbleGamepad(Pad(i), low, high, length);
     }
 
     /// <summary>Whether any pad holds its south button, and the furthest any right trigger is pulled (0..1).</summary>
@@ -124,6 +126,27 @@ public sealed unsafe class Gamepads : IDisposable
             float trigger = SDL_GetGamepadAxis(pad, SDL_GamepadAxis.SDL_GAMEPAD_AXIS_RIGHT_TRIGGER) / 32767f;
             if (trigger > rightTrigger) rightTrigger = trigger;
         }
+    }
+
+    /// <summary>What any pad holds of the buttons that drive the menus (the left stick past half way counts as its d-pad).</summary>
+    public PadMenuButtons ReadMenuButtons()
+    {
+        var held = new PadMenuButtons();
+        for (int i = 0; i < _pads.Count; i++)
+        {
+            var pad = Pad(i);
+            float x = SDL_GetGamepadAxis(pad, SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTX) / 32767f;
+            float y = SDL_GetGamepadAxis(pad, SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTY) / 32767f;
+            held = new PadMenuButtons(
+                held.Up || y < -0.5f || SDL_GetGamepadButton(pad, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_UP),
+                held.Down || y > 0.5f || SDL_GetGamepadButton(pad, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_DOWN),
+                held.Left || x < -0.5f || SDL_GetGamepadButton(pad, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_LEFT),
+                held.Right || x > 0.5f || SDL_GetGamepadButton(pad, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_RIGHT),
+                held.South || SDL_GetGamepadButton(pad, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH),
+                held.East || SDL_GetGamepadButton(pad, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_EAST),
+                held.Start || SDL_GetGamepadButton(pad, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_START));
+        }
+        return held;
     }
 
     private SDL_Gamepad* Pad(int index) => (SDL_Gamepad*)_pads[index].Pad;
@@ -168,3 +191,7 @@ public sealed unsafe class Gamepads : IDisposable
         SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD);
     }
 }
+
+/// <summary>The pad buttons that drive the menus, as held this frame by any pad.</summary>
+public readonly record struct PadMenuButtons(bool Up = false, bool Down = false, bool Left = false, bool Right = false,
+    bool South = false, bool East = false, bool Start = false);

@@ -11,12 +11,21 @@ public sealed class MergedInput(IInputSource pointer, IControlSource controls) :
 {
     private bool _primaryHeld;
     private bool _submitHeld;
+    private bool _ignoreControls;
+
+    /// <summary>Keys and pad buttons held now are ignored until all of them are let go (held over from a menu).</summary>
+    public void IgnoreHeldControls() => _ignoreControls = true;
 
     public void Poll(InputState state, Screen screen)
     {
         pointer.Poll(state, screen);
         var frame = state.Frame;
         var control = controls.Read();
+        if (_ignoreControls)
+        {
+            if (control.HoldsPrimary || control.HoldsSubmit) control = default;
+            else _ignoreControls = false;
+        }
         MergePrimary(ref frame, control.HoldsPrimary);
         SetKey(ref frame, Key.Submit, control.HoldsSubmit, ref _submitHeld);
         state.Set(frame);

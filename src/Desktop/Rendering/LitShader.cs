@@ -5,7 +5,9 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// The one shader meshes draw with, always instanced (one model matrix per instance, from a vertex buffer): a directional light with
-/// ambient (or the flat colour when unlit), the material's colour and alpha from Raylib's colDiffuse. Normals go
+/// ambient (or the flat colour when unlit), the material's colour and alpha from Raylib's colDiffuse, with diagonal
+/// stripes where the material asks for them (obstacles told apart by pattern too: darker bands on a light colour,
+/// lighter on a dark one). Normals go
 /// through the cofactor of the model matrix, which stays right under non-uniform scale. Back faces are culled, so
 /// only front faces are ever lit.
 /// </summary>
@@ -18,19 +20,25 @@ internal sealed unsafe class LitShader : IDisposable
         in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragNormal;
+        out vec3 fragWorld;
         void main()
         {
             mat3 m = mat3(instanceTransform);
             mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
             fragNormal = cofactor * vertexNormal * sign(determinant(m));
-            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            gl_Position = mvp * world;
         }
         """;
 
     private const string Fragment = """
         #version 330
+        const float StripeFrequency = 2.5;
         in vec3 fragNormal;
+        in vec3 fragWorld;
         uniform vec4 colDiffuse;
+        uniform float stripes;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform float ambient;
@@ -41,14 +49,20 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
             vec3 light = mix(vec3(ambient) + lightColor * diffuse, vec3(1.0), unlit);
-            finalColor = vec4(min(colDiffuse.rgb * light, vec3(1.0)), colDiffuse.a);
+            // Diagonal bands across the world, a pattern and not only a hue: darker on a light colour, lighter on a
+            // dark one, by the stripes strength, so they read in every palette.
+            float band = stripes * step(0.5, fract((fragWorld.x + fragWorld.y) * StripeFrequency));
+            float luma = dot(colDiffuse.rgb, vec3(0.299, 0.587, 0.114));
+            vec3 striped = luma < 0.4 ? mix(colDiffuse.rgb, vec3(1.0), 0.6) : colDiffuse.rgb * 0.45;
+            vec3 surface = mix(colDiffuse.rgb, striped, band);
+            finalColor = vec4(min(surface * light, vec3(1.0)), colDiffuse.a);
         }
         """;
 
     private const int GlFloat = 0x1406;
-    private readonly int _lightDir, _lightColor, _ambient, _unlit, _color, _mvp;
+    private readonly int _lightDir, _lightColor, _ambient, _unlit, _color, _mvp, _stripes;
     private readonly uint _instanceLocation;
-    private float _lastUnlit = -1f;
+    private float _lastUnlit = -1f, _lastStripes = -1f;
     private uint _instanceBuffer;
 
     public LitShader()
@@ -59,6 +73,7 @@ internal sealed unsafe class LitShader : IDisposable
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        _stripes = Raylib.GetShaderLocation(Shader, "stripes");
         _color = Raylib.GetShaderLocation(Shader, "colDiffuse");
         _mvp = Raylib.GetShaderLocation(Shader, "mvp");
         int instance = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
@@ -80,7 +95,7 @@ internal sealed unsafe class LitShader : IDisposable
         if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
         fixed (Matrix4x4* data = instances)
             _instanceBuffer = Rlgl.LoadVertexBuffer(data, Math.Max(1, instances.Length) * sizeof(Matrix4x4), true);
-        _lastUnlit = -1f;
+        _lastUnlit = _lastStripes = -1f;
     }
 
     public void SetLight(Vector3 direction, Vector3 color, float ambient)
@@ -91,10 +106,15 @@ internal sealed unsafe class LitShader : IDisposable
         Rlgl.SetUniform(_ambient, &ambient, (int)ShaderUniformDataType.Float, 1);
     }
 
-    public void SetMaterial(Engine.Rendering.Color color, bool unlit)
+    public void SetMaterial(Engine.Rendering.Color color, bool unlit, float stripes = 0f)
     {
         var value = new Vector4(color.R, color.G, color.B, color.A);
         Rlgl.SetUniform(_color, &value, (int)ShaderUniformDataType.Vec4, 1);
+        if (stripes != _lastStripes)
+        {
+            _lastStripes = stripes;
+            Rlgl.SetUniform(_stripes, &stripes, (int)ShaderUniformDataType.Float, 1);
+        }
         float flag = unlit ? 1f : 0f;
         if (flag == _lastUnlit) return;
         _lastUnlit = flag;

@@ -144,7 +144,7 @@ public sealed class SceneRenderer : IDisposable
             int end = start + 1;
             while (end < items.Count && DrawList.SameBatch(first, items[end])) end++;
             var chunks = _meshes.Get(first.Mesh, first.Submesh);
-            _shader.SetMaterial(first.Material.Color, first.Material.Kind == MaterialKind.Unlit);
+            _shader.SetMaterial(first.Material.Color, first.Material.Kind == MaterialKind.Unlit, first.Material.Stripes);
             for (int c = 0; c < chunks.Length; c++) _shader.Draw(chunks[c], firstTransform + start, end - start);
             start = end;
         }

@@ -1,11 +1,13 @@
 using Desktop.Input;
 using Engine.Core;
+using Engine.Data;
 using Raylib_cs;
 
 namespace Desktop.Window;
 
 /// <summary>
-/// The window's own controls around the game: pause (P, focus loss, minimise) with its overlay, borderless
+/// The window's own controls around the game: pause (P, focus loss, minimise) with its overlay, or the scene's pause
+/// menu where it has one (<see cref="MenuPause"/>), borderless
 /// fullscreen (F11, Alt+Enter), and the placement remembered in the settings store. While paused the window stops
 /// stepping the host; the global time scale is left alone, since the game's rules own it. Window thread only.
 /// </summary>
@@ -15,18 +17,27 @@ internal sealed class WindowControls : IDisposable
     private readonly bool _remember;
     private readonly PauseState _pause = new();
     private readonly PauseOverlay _overlay;
+    private readonly MenuOverlay _menuOverlay;
+    private readonly MenuPause _menuPause;
+    private readonly KeyPresses _presses = new();
+    private bool _paused;
     private WindowRect _windowed; // the last placement seen in a normal window, kept while fullscreen
 
-    public WindowControls(Host host, WindowOptions options)
+    public WindowControls(Host host, WindowOptions options, Gamepads? gamepads = null)
     {
         _host = host;
         _remember = options.RememberPlacement;
         _overlay = new PauseOverlay(host.Log, options.CacheFolder);
+        _menuOverlay = new MenuOverlay(host.Log, options.CacheFolder);
+        _menuPause = new MenuPause(host, gamepads);
         if (_remember) Place(options);
         _windowed = Current();
     }
 
-    public bool IsPaused => _pause.IsPaused;
+    public bool IsPaused => _paused;
+
+    /// <summary>True in the frame the game resumed (a control still held from the menu must not act in play).</summary>
+    public bool Resumed { get; private set; }
 
     /// <summary>
     /// Once a frame, before the step: the fullscreen keys, then pause and resume. <paramref name="pointer"/> gives back
@@ -34,51 +45,54 @@ internal sealed class WindowControls : IDisposable
     /// </summary>
     public void Update(QuickClickInput? pointer = null)
     {
-        ReadPresses(out bool pauseKey, out bool f11, out bool enter);
+        _presses.Read();
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (f11 || (alt && enter)) ToggleFullscreen();
+        if (_presses.Has(KeyboardKey.F11) || (alt && _presses.Has(KeyboardKey.Enter))) ToggleFullscreen();
+        else if (_remember && WantsBorderless != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullscreen();
+        Resumed = false;
+        if (_host.Menus.PauseMenu != null)
+        {
+            // Clicks the library missed count for the menus; in play the game's own input takes them.
+            _menuPause.Update(_presses, _paused && pointer != null ? pointer.TakeClicksWhileIdle() : 0);
+            SetPaused(_menuPause.IsPaused);
+            return;
+        }
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left), released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         // A click the library missed is a press and its release in this one frame (PauseState takes the press first);
         // where the library saw the button itself, it is left as the library says, as in play.
         bool missed = _pause.IsPaused && pointer != null && pointer.TakeClicksWhileIdle() > 0
             && !pressed && !released && !Raylib.IsMouseButtonDown(MouseButton.Left);
-        var signals = new PauseSignals(pauseKey, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(),
+        var signals = new PauseSignals(_presses.Has(KeyboardKey.P), Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(),
             pressed || missed, released || missed);
-        if (!_pause.Update(signals)) return;
-        // Behaviours hear it through their pause hook; a resume is what analytics counts as an activation.
-        _host.SetPaused(_pause.IsPaused);
-        _host.Log.Info(_pause.IsPaused ? "paused" : "resumed");
+        if (_pause.Update(signals)) SetPaused(_pause.IsPaused);
     }
 
-    /// <summary>
-    /// The window's keys pressed since the last poll. A key let go and pressed again within one poll reads as held all
-    /// along, so the key state alone would lose that press (a quick second P, on a busy machine); the library's queue
-    /// of presses still has it.
-    /// </summary>
-    private static void ReadPresses(out bool pauseKey, out bool f11, out bool enter)
+    private void SetPaused(bool paused)
     {
-        pauseKey = Raylib.IsKeyPressed(KeyboardKey.P);
-        f11 = Raylib.IsKeyPressed(KeyboardKey.F11);
-        enter = Raylib.IsKeyPressed(KeyboardKey.Enter);
-        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-        {
-            pauseKey |= key == (int)KeyboardKey.P;
-            f11 |= key == (int)KeyboardKey.F11;
-            enter |= key == (int)KeyboardKey.Enter;
-        }
+        if (paused == _paused) return;
+        _paused = paused;
+        Resumed = !paused;
+        // Behaviours hear it through their pause hook; a resume is what analytics counts as an activation.
+        _host.SetPaused(paused);
+        _host.Log.Info(paused ? "paused" : "resumed");
     }
 
-    /// <summary>Draws the PAUSED overlay over the frame while paused.</summary>
+    /// <summary>Draws the open menu, or the PAUSED overlay, over the frame while paused.</summary>
     public void DrawOverlay(Screen screen)
     {
-        if (_pause.IsPaused) _overlay.Draw(screen);
+        if (_host.Menus.IsOpen) _menuOverlay.Draw(_host.Menus, screen);
+        else if (_pause.IsPaused) _overlay.Draw(screen);
     }
+
+    private bool WantsBorderless => _host.Options.IndexOf(PlayerOptions.WindowMode) == 1;
 
     private void ToggleFullscreen()
     {
         bool leaving = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         if (!leaving) _windowed = Current();
         Raylib.ToggleBorderlessWindowed();
+        // F11 and the settings screen agree: the mode is saved as the player's window option.
+        if (_remember) _host.Options.Set(PlayerOptions.WindowMode, leaving ? 0 : 1);
         _host.Log.Info(leaving ? "fullscreen off" : "fullscreen on");
     }
 
@@ -121,6 +135,7 @@ internal sealed class WindowControls : IDisposable
     public void Dispose()
     {
         _overlay.Dispose();
+        _menuOverlay.Dispose();
         if (!_remember) return;
         bool normal = !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowMinimized();
         _host.Settings.SetString(WindowPlacement.SettingKey, WindowPlacement.Format(normal ? Current() : _windowed));

@@ -3,6 +3,7 @@ using Desktop.Input;
 using Desktop.Rendering;
 using System.Diagnostics;
 using Engine.Core;
+using Engine.Data;
 using Raylib_cs;
 
 namespace Desktop.Window;
@@ -21,6 +22,7 @@ internal sealed class WindowRun : IDisposable
     private readonly FrameStats? _stats;
     private readonly Gamepads _gamepads;
     private readonly QuickClickInput _pointer;
+    private readonly MergedInput? _merged;
     private readonly WindowSound _sound;
     private readonly SceneRenderer _renderer;
     private readonly WindowControls _controls;
@@ -29,6 +31,7 @@ internal sealed class WindowRun : IDisposable
     private static readonly float[] ReplaySpeeds = [1f, 4f, 0.25f];
     private int _frame, _appliedFps, _shots, _replaySpeed;
     private float _replayDue;
+    private bool _vsync;
     private long _frameStart, _allocatedBefore, _lastFrameEnd;
 
     /// <summary>Sets the host's input source, haptics and audio; call with the window open.</summary>
@@ -42,12 +45,12 @@ internal sealed class WindowRun : IDisposable
         {
             _gamepads = Gamepads.StartAtFirstUpdate(host.Log);
             _pointer = new QuickClickInput(new RaylibInput(), host.Log);
-            if (!options.KeepInputSource) host.InputSource = new MergedInput(_pointer, new DesktopControls(_gamepads));
-            host.Haptics = new DesktopHaptics(host.Log, _gamepads);
+            if (!options.KeepInputSource) host.InputSource = _merged = new MergedInput(_pointer, new DesktopControls(_gamepads));
+            host.Haptics = new DesktopHaptics(host.Log, _gamepads) { Strength = () => host.Options.Fraction(PlayerOptions.RumbleStrength) };
             _sound = WindowSound.Open(host);
             _renderer = new SceneRenderer(host.Log, options.CacheFolder, font);
-            _antiAliasing = new AntiAliasingChoice(host.Settings, GlRenderer.IsSoftware(), options.AntiAliasing);
-            _controls = new WindowControls(host, options);
+            _antiAliasing = new AntiAliasingChoice(host.Options, GlRenderer.IsSoftware(), options.AntiAliasing);
+            _controls = new WindowControls(host, options, _gamepads);
         }
         catch
         {
@@ -68,20 +71,48 @@ internal sealed class WindowRun : IDisposable
         _frame++;
         _frameStart = Stopwatch.GetTimestamp();
         _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        int fps = _host.Time.TargetFrameRate > 0 ? _host.Time.TargetFrameRate : DefaultFrameRate;
+        int fps = FrameCap();
         if (fps != _appliedFps) Raylib.SetTargetFPS(_appliedFps = fps);
+        ApplyVSync();
         _host.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
         _host.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
         // SDL starts at the pads' first update: after the first picture, which need not wait for it.
         if (_frame > 1) _gamepads.Update();
         _controls.Update(_pointer);
+        // Quit game (from a menu, or a button in play): ends the run as the close button does, saving on the way out.
+        if (_host.QuitRequested)
+        {
+            Result = WindowResult.Closed;
+            return;
+        }
         if (_controls.IsPaused) return;
+        // The Enter or A that pressed Resume is still down: it must not also press the title's button or spin.
+        if (_controls.Resumed) _merged?.IgnoreHeldControls();
         // A kept input source (scripted, autoplay) does not read the pointer: drop its clicks in play, so they
         // do not pile up and resume the next pause at once.
         if (_options.KeepInputSource) _pointer.TakeClicksWhileIdle();
         if (_options.Replay is { } replay) StepReplay(replay);
         else _host.Step(Raylib.GetFrameTime());
         _sound.Update();
+    }
+
+    /// <summary>The player's frame cap (0 for none); the game's own target where the player left the default.</summary>
+    private int FrameCap()
+    {
+        var text = _host.Options.GetText(PlayerOptions.FrameCap);
+        if (text == "none") return 0;
+        int cap = int.Parse(text, System.Globalization.CultureInfo.InvariantCulture);
+        if (text == PlayerOptions.FrameCap.DefaultText && _host.Time.TargetFrameRate > 0) return _host.Time.TargetFrameRate;
+        return cap > 0 ? cap : DefaultFrameRate;
+    }
+
+    private void ApplyVSync()
+    {
+        bool want = _host.Options.Get(PlayerOptions.VSync);
+        if (want == _vsync) return;
+        _vsync = want;
+        if (want) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
     }
 
     /// <summary>The recorded frames due at the replay's speed, each at its recorded size; the window's size again for drawing.</summary>

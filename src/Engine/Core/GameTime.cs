@@ -1,7 +1,7 @@
 namespace Engine.Core;
 
 /// <summary>
-/// The host's clock. Frame time is the real frame time clamped to 1/3 s times <see cref="TimeScale"/>;
+/// The host's clock. Frame time is the real frame time clamped to 1/3 s times <see cref="TimeScale"/> and <see cref="Speed"/>;
 /// inside a physics step <see cref="DeltaTime"/> reads as the step time.
 /// </summary>
 public sealed class GameTime
@@ -11,6 +11,7 @@ public sealed class GameTime
 
     private float _frameDelta;
     private float _timeScale = 1f;
+    private float _speed = 1f;
     private double _time;
     private double _unscaledTime;
 
@@ -19,6 +20,12 @@ public sealed class GameTime
 
     /// <summary>Global time scale: 0.25 makes game time run four times slower than real time. Negative values read as 0.</summary>
     public float TimeScale { get => _timeScale; set => _timeScale = value > 0f ? value : 0f; }
+
+    /// <summary>
+    /// The player's game speed (1 full speed, 0.7 for 70 %), applied on top of <see cref="TimeScale"/>, which the
+    /// game's own rules set: every game second, physics step and timer stretches alike. Clamped to 0.1..1.
+    /// </summary>
+    public float Speed { get => _speed; set => _speed = Math.Clamp(value, 0.1f, 1f); }
 
     /// <summary>The frame's scaled time, or the step time during a physics step.</summary>
     public float DeltaTime => InPhysicsStep ? FixedDeltaTime : _frameDelta;
@@ -41,7 +48,7 @@ public sealed class GameTime
     internal void BeginFrame(float realDelta)
     {
         UnscaledDeltaTime = Math.Clamp(realDelta, 0f, MaxFrameTime);
-        _frameDelta = UnscaledDeltaTime * TimeScale;
+        _frameDelta = UnscaledDeltaTime * TimeScale * _speed;
         _time += _frameDelta;
         _unscaledTime += UnscaledDeltaTime;
         FrameCount++;

@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Data;
+using Engine.UI.Menus;
 using Engine.Replay;
 
 namespace Engine.Core;
@@ -43,6 +44,7 @@ public sealed class Host : IDisposable
     private readonly Dictionary<Type, object> _services = new();
     private double _physicsAccumulator;
     private bool _disposed;
+    private PlayerOptions? _options;
     private int _settingsRevision;
 
     public Host(HostOptions? options = null)
@@ -97,6 +99,17 @@ public sealed class Host : IDisposable
     public Scene? Scene { get; private set; }
     public bool IsPaused { get; private set; }
 
+    /// <summary>The player's options, read from <see cref="Settings"/> when first asked for.</summary>
+    public PlayerOptions Options => _options ??= new PlayerOptions(Settings, Log);
+
+    /// <summary>The menus open over the game (pause, settings); the window stops stepping while any is open.</summary>
+    public OpenMenus Menus { get; } = new();
+
+    /// <summary>Set by <see cref="RequestQuit"/>: the window closes after the frame, as its close button would.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks whoever runs the host to end the run (saving as at any close) after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
     /// <summary>Records every frame stepped from now on (its time, screen size and input, and state hashes); null records nothing.</summary>
     public RunRecorder? Recorder { get; set; }
 
@@ -139,6 +152,8 @@ public sealed class Host : IDisposable
         if (Recorder is { } recorder)
             recorder.Record(realDelta, Input.Frame, Screen, Settings.Revision != _settingsRevision ? Settings.Snapshot() : null);
         if (timings != null) t = timings.Lap(FramePhase.Input, t);
+        // Settings put back by a replay (or changed behind the options' back) apply before the frame runs.
+        _options?.Refresh();
         Time.BeginFrame(realDelta);
         RunFirstFrames(scene);
         if (timings != null) t = timings.Lap(FramePhase.Hooks, t);

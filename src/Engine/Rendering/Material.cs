@@ -31,12 +31,19 @@ public sealed class Material
         Name = source.Name;
         Kind = source.Kind;
         Color = source.Color;
+        Stripes = source.Stripes;
         foreach (var (id, c) in source._colors) _colors[id] = c;
     }
 
     public string Name { get; set; }
     public MaterialKind Kind { get; set; }
     public Color Color { get; set; }
+
+    /// <summary>
+    /// Diagonal stripes over the surface, so it is told apart by pattern and not by colour alone: 0 none, up to 1
+    /// for bands of full contrast with the colour between them (darker on a light colour, lighter on a dark one).
+    /// </summary>
+    public float Stripes { get; set { field = Math.Clamp(value, 0f, 1f); } }
 
     /// <summary>True when the material draws after opaque geometry, sorted back to front.</summary>
     public bool IsTransparent => Kind == MaterialKind.TransparentLit;

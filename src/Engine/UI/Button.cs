@@ -55,7 +55,7 @@ public sealed class Button : Component
     }
 
     /// <summary>
-    /// Clicks the topmost (drawn last) interactable button of <paramref name="buttons"/> and cancels every press under
+    /// Clicks the topmost (drawn last) interactable button that takes submit of <paramref name="buttons"/> and cancels every press under
     /// way; false when none is interactable.
     /// </summary>
     internal static bool SubmitFrontmost(List<Button> buttons)

@@ -49,7 +49,7 @@ public sealed class CameraController : Behaviour
     {
         var random = SceneObject.Scene.Host.Random;
         // Still under reduced motion, yet drawing the same numbers, so a run plays out alike either way.
-        float power = Ui.ReducedMotion.IsOn(SceneObject.Scene.Host.Settings) ? 0f : shakePower;
+        float power = Ui.ReducedMotion.IsOn(SceneObject.Scene.Host.Options) ? 0f : shakePower;
         _isShaking = true;
         float elapsed = 0f;
         var originalPosition = _node.Position;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Controllers;
 using Engine.Core;
+using Engine.Effects;
+using GameOptions;
 using Engine.Rendering;
 using Managers;
 using Pool;
@@ -44,9 +46,26 @@ public static class GameScene
         cutEffects.container = new SceneObject(scene, "Cut Bursts").Transform;
 
         var states = BuildStates(scene, tower, progress, hud, effects, cameraController);
+        AddOptions(scene, states, hud, tower, cameraController, effects);
         AddRuns(scene, states, progress, hud);
         AddSounds(scene, progress.Fever, states, hud);
         AddHints(progress, states, hud);
+    }
+
+    private static void AddOptions(Scene scene, GameStatesManager states, HudParts hud, TowerParts tower, CameraController camera,
+        EffectsManager effects)
+    {
+        var obj = new SceneObject(scene, "Options");
+        var menus = obj.AddComponent<GameMenus>();
+        menus.statesManager = states;
+        hud.SettingsButton.AddListener(menus.OpenSettings);
+        hud.QuitButton.AddListener(menus.Quit);
+        var applier = obj.AddComponent<OptionsApplier>();
+        applier.screw = tower.Screw;
+        applier.obstacleMaterials = [tower.ObstacleMaterial, tower.ObstacleHideMaterial];
+        var confetti = new List<ParticleSystem>();
+        foreach (var burst in effects.completeEffects) burst.SceneObject.GetComponentsInChildren(confetti, includeInactive: true);
+        applier.confetti = [.. confetti];
     }
 
     // After the state manager, so that they see each frame's state changes in that frame.
@@ -77,8 +96,9 @@ public static class GameScene
         sounds.statesManager = states;
         sounds.gameOverPanel = hud.GameOverPanel.SceneObject;
         sounds.buttons = [hud.StartButton, hud.CompleteMenuButton, hud.GameOverMenuButton, hud.DailyButton, hud.StatisticsButton,
-            hud.StatisticsCloseButton, hud.BestRunsButton, hud.CompleteWatchButton, hud.GameOverWatchButton];
+            hud.StatisticsCloseButton, hud.BestRunsButton, hud.CompleteWatchButton, hud.GameOverWatchButton, hud.SettingsButton, hud.QuitButton];
         sounds.newBestLabels = [hud.CompletePanel.newBestLabel!, hud.GameOverPanel.newBestLabel!];
+        sounds.soundOffSign = hud.SoundOff;
         var flash = hud.CrashFlash.SceneObject.AddComponent<Ui.CrashFlash>();
         flash.image = hud.CrashFlash;
         flash.statesManager = states;

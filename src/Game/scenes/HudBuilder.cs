@@ -37,6 +37,7 @@ public static class HudBuilder
         var gamePanel = BuildGamePanel(root.Transform);
         var hints = BuildHints(gamePanel.Transform);
         var menu = HudMenu.Build(root.Transform);
+        var soundOff = BuildSoundOff(root.Transform);
         var completeCard = BuildResultCard(root.Transform, "CompletePanel", "LEVEL COMPLETE", "CONTINUE", Win);
         var complete = completeCard.Root.AddComponent<CompletePanel>();
         complete.scoreText = completeCard.Score;
@@ -61,6 +62,9 @@ public static class HudBuilder
             BestRunsButton = menu.BestRuns,
             CompleteWatchButton = completeCard.Watch,
             GameOverWatchButton = gameOverCard.Watch,
+            SettingsButton = menu.Settings,
+            QuitButton = menu.Quit,
+            SoundOff = soundOff,
             CrashFlash = flash,
             AvoidHint = hints.Avoid,
             AvoidSwatch = hints.Swatch,
@@ -153,6 +157,15 @@ public static class HudBuilder
         frame.GetComponent<RectTransform>()!.sizeDelta = new Vector2(16f, 16f);
         AddImage(frame, color, 33f);
         return frame;
+    }
+
+    /// <summary>A small sign in the top right corner, shown while the sound is off (muted or the master volume at 0).</summary>
+    private static SceneObject BuildSoundOff(Transform canvas)
+    {
+        var sign = Panel("SoundOff", canvas, new Vector2(1f, 1f), new Vector2(-130f, -210f), new Vector2(220f, 70f), Shade with { A = 0.7f }, 35f);
+        AddText(Stretch("Caption", sign.Transform), "SOUND OFF", 32f, Color.White);
+        sign.SceneObject.SetActive(false);
+        return sign.SceneObject;
     }
 
     private readonly record struct ResultCard(SceneObject Root, Text Title, Text Score, Text Best, SceneObject NewBest, Button Button, Button Watch);

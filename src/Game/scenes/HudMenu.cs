@@ -14,7 +14,8 @@ internal static class HudMenu
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Color Gold = new(1f, 0.86f, 0.25f);
 
-    public readonly record struct MenuControls(MenuPanel Panel, Button Start, Button Daily, Button Statistics, Button BestRuns);
+    public readonly record struct MenuControls(MenuPanel Panel, Button Start, Button Daily, Button Statistics, Button BestRuns,
+        Button Settings, Button Quit);
 
     public static MenuControls Build(Transform canvas)
     {
@@ -33,12 +34,14 @@ internal static class HudMenu
         var daily = SideButton("DailyButton", obj.Transform, -345f, 170f, "DAILY");
         var bestRuns = SideButton("BestRunsButton", obj.Transform, 0f, 170f, "BEST RUNS");
         var statistics = SideButton("StatisticsButton", obj.Transform, 345f, 170f, "STATISTICS");
-        return new MenuControls(panel, button, daily, statistics, bestRuns);
+        var settings = SideButton("SettingsButton", obj.Transform, -175f, 55f, "SETTINGS");
+        var quit = SideButton("QuitButton", obj.Transform, 175f, 55f, "QUIT");
+        return new MenuControls(panel, button, daily, statistics, bestRuns, settings, quit);
     }
 
     private static Button SideButton(string name, Transform parent, float x, float y, string caption)
     {
-        var button = PillButton(name, parent, Bottom, new Vector2(x, y), new Vector2(330f, 110f), caption, Shade with { A = 0.55f }, Color.White);
+        var button = PillButton(name, parent, Bottom, new Vector2(x, y), new Vector2(330f, 100f), caption, Shade with { A = 0.55f }, Color.White);
         button.takesSubmit = false;
         return button;
     }

@@ -22,6 +22,9 @@ public sealed record HudParts(
     public Button BestRunsButton { get; init; } = null!;
     public Button CompleteWatchButton { get; init; } = null!;
     public Button GameOverWatchButton { get; init; } = null!;
+    public Button SettingsButton { get; init; } = null!;
+    public Button QuitButton { get; init; } = null!;
+    public SceneObject SoundOff { get; init; } = null!;
     /// <summary>The full-screen image a crash flashes; its behaviour is added with the states.</summary>
     public Image CrashFlash { get; init; } = null!;
     /// <summary>The first runs' hints (see <see cref="OnboardingHints"/>, added with the states).</summary>

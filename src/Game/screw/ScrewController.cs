@@ -4,7 +4,7 @@ using Engine.Physics;
 
 /// <summary>
 /// The player's screw: sinks at a constant speed, spins while the primary pointer is held and turns back to a
-/// rest heading when it is let go. Contacts of its propellers are gathered during physics steps and resolved once
+/// rest heading when it is let go (or, with <see cref="toggleSpin"/>, spins from one press to the next). Contacts of its propellers are gathered during physics steps and resolved once
 /// per frame into one cut report or into propeller crashes; the "Finish" and "Stop" volumes end a level.
 /// It has no frame hooks of its own: the game states call <see cref="Tick"/>, <see cref="FixedTick"/>,
 /// <see cref="Move"/> and <see cref="Rotate"/>.
@@ -19,6 +19,8 @@ public sealed partial class ScrewController : Behaviour
     public float feverSpeedMultiplier;
     public SceneObject[] propellers = [];
     public SceneObject[] feverEffects = [];
+    /// <summary>Toggle to spin: a press starts the spin and the next press stops it, for players who cannot hold.</summary>
+    public bool toggleSpin;
 
     private bool _inFever;
     private State _state;
@@ -77,7 +79,11 @@ public sealed partial class ScrewController : Behaviour
     {
         CollisionHandler();
         if (_state == State.Waiting) return;
-        if (Input.GetPointerDown(0)) _state = State.Rotating;
+        if (toggleSpin)
+        {
+            if (Input.GetPointerDown(0)) _state = _state is State.Rotating or State.Finalizing ? State.Returning : State.Rotating;
+        }
+        else if (Input.GetPointerDown(0)) _state = State.Rotating;
         else if (Input.GetPointerUp(0)) _state = State.Returning;
     }
 

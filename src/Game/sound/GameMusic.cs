@@ -8,12 +8,12 @@ namespace Sound;
 /// Plays the music: the menu theme on the menu and the result panels, the play theme during a run and at the finish,
 /// and the fever layer over it while fever lasts, each state change a crossfade. The three loops start together and
 /// run on silently when not heard, so every fade stays in time. Muting (the game's sounds' M key) stops them all.
-/// The music's own volume is the saved "MusicVolume" (0 to 100, full when absent), applied to the music bus.
+/// The music's own volume is the player's "MusicVolume" option, which the game's sounds apply to the music bus.
 /// Fades follow real time, so the finish's slow motion does not slow them.
 /// </summary>
 public sealed class GameMusic : Behaviour
 {
-    public const string VolumeKey = "MusicVolume";
+    public const string VolumeKey = "MusicVolume"; // PlayerOptions.MusicVolume's key
 
     public GameSounds sounds = null!;
     public FeverController feverController = null!;
@@ -42,8 +42,6 @@ public sealed class GameMusic : Behaviour
         _menu.Clip = Clips.Menu;
         _play.Clip = Clips.Play;
         _fever.Clip = Clips.Fever;
-        var saved = SceneObject.Scene.Host.Settings.GetString(VolumeKey);
-        if (int.TryParse(saved, out int percent)) Audio.SetBusVolume(AudioBus.Music, Math.Clamp(percent, 0, 100) / 100f);
     }
 
     protected override void OnDestroyed()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
+using Engine.Data;
 using Engine.UI;
 using States;
 
@@ -11,7 +12,8 @@ namespace Sound;
 /// start and its loop while it lasts, crashes and shattering propellers (not after the finish: the level is won by
 /// then), the game-over panel, entering the finish,
 /// the level-complete jingle, a beaten best score and every button click. It only listens: nothing here feeds back into the game.
-/// The M key mutes and unmutes, saved in the settings store as "Muted" ("1" muted). Created after the state
+/// The M key mutes and unmutes, saved in the settings store as "Muted" ("1" muted); the player's master, effects
+/// and music volumes set the audio's bus volumes, at start and as soon as they change. Created after the state
 /// manager, so it sees each frame's state changes in the same frame.
 /// </summary>
 public sealed class GameSounds : Behaviour
@@ -26,6 +28,8 @@ public sealed class GameSounds : Behaviour
     /// <summary>The result panels' "NEW BEST!" labels: each one's showing plays the fanfare.</summary>
     public SceneObject[] newBestLabels = [];
     public Button[] buttons = [];
+    /// <summary>Shown while nothing can be heard: muted, or the master volume at 0.</summary>
+    public SceneObject? soundOffSign;
     /// <summary>Longest pause in game seconds between two cuts of one series.</summary>
     public float seriesGap = 0.3f;
     public float semitonesPerCut = 1f;
@@ -36,6 +40,7 @@ public sealed class GameSounds : Behaviour
     private CutSeries _series = null!;
     private GameRandom _random = null!;
     private Action _click = null!;
+    private Action<PlayerOption> _optionChanged = null!;
     private State? _lastTop;
     private bool _gameOverShown;
     private bool _newBestShown;
@@ -45,7 +50,9 @@ public sealed class GameSounds : Behaviour
     private bool _jinglePlayed;
 
     public GameSoundClips Clips => GameSoundClips.Shared;
-    public bool Muted { get; private set; }
+    public bool Muted => Options.Get(PlayerOptions.Muted);
+
+    private PlayerOptions Options => SceneObject.Scene.Host.Options;
     /// <summary>Steps above the base pitch of the latest cut.</summary>
     public int SeriesStep => _series.Step;
 
@@ -56,7 +63,9 @@ public sealed class GameSounds : Behaviour
         _series = new CutSeries(seriesGap, semitonesPerCut, maxSeriesSteps);
         // Its own stream: the pitch jitter must not draw from the game's seeded numbers.
         _random = new GameRandom(JitterSeed);
-        Muted = SceneObject.Scene.Host.Settings.GetString(MutedKey) == "1";
+        _optionChanged = OnOptionChanged;
+        Options.Changed += _optionChanged;
+        ApplyVolumes();
         ScrewController.OnPieceCut += OnPieceCut;
         ScrewController.OnCrashed += OnCrashed;
         ScrewController.OnStop += OnStop;
@@ -69,6 +78,7 @@ public sealed class GameSounds : Behaviour
         ScrewController.OnPieceCut -= OnPieceCut;
         ScrewController.OnCrashed -= OnCrashed;
         ScrewController.OnStop -= OnStop;
+        Options.Changed -= _optionChanged;
         foreach (var button in buttons) button.RemoveListener(_click);
     }
 
@@ -83,14 +93,23 @@ public sealed class GameSounds : Behaviour
     protected override void OnAfterFrame() => WatchGameOverPanel();
 
     /// <summary>Mutes or unmutes and saves the choice.</summary>
-    public void SetMuted(bool muted)
+    public void SetMuted(bool muted) => Options.Set(PlayerOptions.Muted, muted);
+
+    private void OnOptionChanged(PlayerOption option)
     {
-        Muted = muted;
-        var settings = SceneObject.Scene.Host.Settings;
-        settings.SetString(MutedKey, muted ? "1" : "0");
-        settings.Flush();
-        SceneObject.Scene.Host.Log.Info(muted ? "sound off (M to turn it on)" : "sound on");
+        if (option == PlayerOptions.Muted)
+            SceneObject.Scene.Host.Log.Info(Muted ? "sound off (M to turn it on)" : "sound on");
+        ApplyVolumes();
         UpdateLoop();
+    }
+
+    private void ApplyVolumes()
+    {
+        var options = Options;
+        Audio.SetBusVolume(AudioBus.Master, Muted ? 0f : options.Fraction(PlayerOptions.MasterVolume));
+        Audio.SetBusVolume(AudioBus.Effects, options.Fraction(PlayerOptions.EffectsVolume));
+        Audio.SetBusVolume(AudioBus.Music, options.Fraction(PlayerOptions.MusicVolume));
+        soundOffSign?.SetActive(Muted || options.Get(PlayerOptions.MasterVolume) == 0);
     }
 
     private void OnPieceCut(Segment? left, Segment? right, int count)

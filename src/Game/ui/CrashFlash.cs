@@ -37,7 +37,7 @@ public sealed class CrashFlash : Behaviour
     private void OnCrashed(Transform propeller, Vector3 point)
     {
         if (statesManager.TopState?.GetName() == State.Complete) return;
-        if (ReducedMotion.IsOn(SceneObject.Scene.Host.Settings)) return;
+        if (ReducedMotion.IsOn(SceneObject.Scene.Host.Options)) return;
         _left = seconds;
         Show(strength);
     }

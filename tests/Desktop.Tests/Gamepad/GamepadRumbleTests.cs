@@ -95,6 +95,24 @@ public class GamepadRumbleTests
         Assert.Single(log.Entries, e => e.Message == "gamepad disconnected");
     }
 
+    [SkippableFact]
+    public void The_players_rumble_strength_scales_both_motors()
+    {
+        var log = new EngineLog { Echo = null };
+        using var pads = Gamepads.TryStart(log);
+        Skip.If(pads == null, "SDL gamepad support cannot start here");
+        using var pad = VirtualPad.Attach();
+        pads.Update();
+        float strength = 0.5f;
+        var haptics = new DesktopHaptics(log, pads) { Strength = () => strength };
+        haptics.Vibrate(40);
+        WaitForRumbleEnd(pads, pad);
+        strength = 1f;
+        haptics.Vibrate(40);
+        Assert.Equal([(Gamepads.LowStrength / 2, Gamepads.HighStrength / 2), (Gamepads.LowStrength, Gamepads.HighStrength)],
+            pad.Rumbles.Where(r => !r.IsStop).Select(r => ((int)r.Low, (int)r.High)));
+    }
+
     /// <summary>Pumps SDL until the pad's latest rumble call is a stop; fails after a generous limit.</summary>
     private static void WaitForRumbleEnd(Gamepads pads, VirtualPad pad)
     {

@@ -14,6 +14,8 @@ public class AntiAliasingChoiceTests
         { "on", true, null, true },
         { "off", false, null, false },
         { "yes", false, null, true }, // an unknown value is as good as none
+        { "yes", true, null, false },
+        { "auto", true, null, false },
         { "off", false, true, true },
         { "on", false, false, false },
     };
@@ -22,18 +24,20 @@ public class AntiAliasingChoiceTests
     [MemberData(nameof(Cases))]
     public void The_players_choice_wins_then_the_renderer_decides_and_a_run_may_force_it(string? saved, bool software, bool? forced, bool on)
     {
-        var settings = SettingsStore.InMemory(new EngineLog { Echo = null });
+        var log = new EngineLog { Echo = null };
+        var settings = SettingsStore.InMemory(log);
         if (saved != null) settings.SetString(AntiAliasingChoice.Key, saved);
-        Assert.Equal(on, new AntiAliasingChoice(settings, software, forced).On);
+        Assert.Equal(on, new AntiAliasingChoice(new PlayerOptions(settings, log), software, forced).On);
     }
 
     [Fact]
-    public void A_change_in_the_settings_shows_at_the_next_look()
+    public void A_change_of_the_option_shows_at_the_next_look()
     {
-        var settings = SettingsStore.InMemory(new EngineLog { Echo = null });
-        var choice = new AntiAliasingChoice(settings, softwareRenderer: false);
+        var log = new EngineLog { Echo = null };
+        var options = new PlayerOptions(SettingsStore.InMemory(log), log);
+        var choice = new AntiAliasingChoice(options, softwareRenderer: false);
         Assert.True(choice.On);
-        settings.SetString(AntiAliasingChoice.Key, "off");
+        options.Set(PlayerOptions.AntiAliasing, 2);
         Assert.False(choice.On);
     }
 }
