@@ -96,7 +96,11 @@ public sealed class MeshSlicer
         Validate(positions.Length, normals, uv0, triangles);
         float normalLengthSquared = plane.Normal.LengthSquared();
         if (!(normalLengthSquared > 0) || !float.IsFinite(normalLengthSquared) || !float.IsFinite(plane.D))
+        {
+            // Argument errors come first, whatever else is wrong; otherwise the classifying pass checks indices.
+            TriangleSplitter.CheckIndices(triangles, positions.Length);
             return new SliceResult(SliceStatus.InvalidInput);
+        }
 
         float normalLength = MathF.Sqrt(normalLengthSquared);
         Vector3 normal = plane.Normal / normalLength;
@@ -128,9 +132,6 @@ public sealed class MeshSlicer
             throw new ArgumentException($"Expected {vertexCount} texture coordinates or none, got {uv0.Length}.", nameof(uv0));
         if (triangles.Length % 3 != 0)
             throw new ArgumentException($"Triangle index count {triangles.Length} is not a multiple of 3.", nameof(triangles));
-        foreach (int corner in triangles)
-            if ((uint)corner >= (uint)vertexCount)
-                throw new ArgumentOutOfRangeException(nameof(triangles), $"Triangle index {corner} is outside the {vertexCount} vertices.");
     }
 
     /// <summary>Unit axes u, v in the plane with u × v = n, so (u, v) reads unmirrored from the +n side.</summary>

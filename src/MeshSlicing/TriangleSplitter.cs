@@ -48,20 +48,19 @@ internal sealed class TriangleSplitter(
         Grow(ref _distance, count);
         _normal = plane.Normal;
         Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
-        // d - d is 0 for a finite d and NaN otherwise, so one sum tells whether all were finite; a
-        // position that is not finite makes its distance not finite.
-        float finite = 0;
+        // A position that is not finite makes its distance not finite.
+        bool finite = true;
         for (int v = 0; v < count; v++)
         {
             Vector3 p = mesh.Positions[v];
             float d = Vector3.Dot(plane.Normal, p) + plane.D;
             _distance[v] = d;
-            finite += d - d;
+            finite &= float.IsFinite(d);
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
         }
         Tolerance = count == 0 ? float.Epsilon : ToleranceFor(min, max);
-        finite += Tolerance - Tolerance + AttributesCheck(mesh);
+        finite &= float.IsFinite(Tolerance) && AttributesAreFinite(mesh);
         for (int v = 0; v < count; v++)
         {
             // Rounding in the caller's transforms must not shave off a sliver-thin half.
@@ -70,20 +69,35 @@ internal sealed class TriangleSplitter(
         }
 
         bool above = false, below = false;
-        // The slicer has checked every index against the vertices.
+        // Checked here rather than in a pass of its own: the distance array may be longer than the vertices.
         foreach (int corner in mesh.Triangles)
         {
+            if ((uint)corner >= (uint)count)
+                throw OutsideVertices(corner, count);
             float d = _distance[corner];
             above |= d > 0;
             below |= d < 0;
         }
-        if (finite != 0)
+        if (!finite)
             return SliceStatus.InvalidInput;
         return above && below ? SliceStatus.Ok : SliceStatus.PlaneMisses;
     }
 
-    /// <summary>0 when every normal and texture coordinate is finite, NaN otherwise.</summary>
-    private static float AttributesCheck(in MeshView mesh)
+    public static void CheckIndices(ReadOnlySpan<int> triangles, int count)
+    {
+        foreach (int corner in triangles)
+        {
+            if ((uint)corner >= (uint)count)
+                throw OutsideVertices(corner, count);
+        }
+    }
+
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2208", Justification = "Names the parameter of MeshSlicer.Slice that held the index.")]
+    private static ArgumentOutOfRangeException OutsideVertices(int corner, int count) =>
+        new("triangles", $"Triangle index {corner} is outside the {count} vertices.");
+
+    /// <summary>Whether every normal and texture coordinate is finite (v - v is 0 for finite v, NaN otherwise).</summary>
+    private static bool AttributesAreFinite(in MeshView mesh)
     {
         Vector3 normals = Vector3.Zero;
         foreach (Vector3 n in mesh.Normals)
@@ -91,7 +105,7 @@ internal sealed class TriangleSplitter(
         Vector2 uv = Vector2.Zero;
         foreach (Vector2 t in mesh.Uv0)
             uv += t - t;
-        return normals.X + normals.Y + normals.Z + uv.X + uv.Y;
+        return normals == Vector3.Zero && uv == Vector2.Zero;
     }
 
     private static float ToleranceFor(Vector3 min, Vector3 max)
