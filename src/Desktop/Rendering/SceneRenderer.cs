@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Effects;
 using Engine.Rendering;
 using Raylib_cs;
 using EColor = Engine.Rendering.Color;
@@ -11,7 +10,7 @@ namespace Desktop.Rendering;
 /// <summary>
 /// Draws one frame of a scene between BeginDrawing and EndDrawing: the background colour, opaque meshes, the
 /// camera's gradient material (if it has one) behind them, transparent meshes far to near without depth writes,
-/// particles as camera-facing quads, then the UI on top. With <see cref="SmoothEdges"/> the world (not the UI) goes
+/// particles as small shaded cubes (<see cref="ChipDrawer"/>), then the UI on top. With <see cref="SmoothEdges"/> the world (not the UI) goes
 /// through <see cref="EdgeSmoothing"/> on its way to the screen. Window thread only.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
@@ -70,7 +69,8 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         DrawMeshes(_list.Transparent, transparentFirst);
         _shader.End();
-        DrawParticles(_list.Particles, camera);
+        var (direction, ambient) = ChipLight(_list.Light);
+        ChipDrawer.Draw(_list.Particles, camera.Transform.Position, direction, ambient);
         Rlgl.EnableDepthMask();
         End3D();
     }
@@ -104,6 +104,13 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+    }
+
+    private static (Vector3 Direction, float Ambient) ChipLight(Light? light)
+    {
+        var direction = light?.Transform.Forward ?? DefaultLightDirection;
+        if (direction.LengthSquared() < 1e-8f) direction = DefaultLightDirection;
+        return (direction, light?.ambient ?? 0.35f);
     }
 
     private void SetLight(Light? light)
@@ -149,40 +156,6 @@ public sealed class SceneRenderer : IDisposable
             start = end;
         }
     }
-
-    private static void DrawParticles(List<ParticleSystem> systems, Camera camera)
-    {
-        if (systems.Count == 0) return;
-        var right = camera.Transform.Right;
-        var up = camera.Transform.Up;
-        // Quads face the camera whichever way they wind after the mirror, so culling is off for them.
-        Rlgl.DisableBackfaceCulling();
-        for (int s = 0; s < systems.Count; s++)
-        {
-            var system = systems[s];
-            var particles = system.Particles;
-            for (int i = 0; i < particles.Length; i++)
-            {
-                ref readonly var p = ref particles[i];
-                float fade = system.fadeOut && p.Lifetime > 0f ? 1f - p.Age / p.Lifetime : 1f;
-                var color = Colors.ToRaylib(p.Color, fade);
-                var r = right * (p.Size / 2f);
-                var u = up * (p.Size / 2f);
-                Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.Begin((int)DrawMode.Quads);
-                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-                Vertex(p.Position - r - u);
-                Vertex(p.Position + r - u);
-                Vertex(p.Position + r + u);
-                Vertex(p.Position - r + u);
-                Rlgl.End();
-            }
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-    }
-
-    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
     public void Dispose()
     {

@@ -33,7 +33,7 @@ internal static class TowerFinish
         return (pot, stop);
     }
 
-    // The outer wall, up from the bottom centre; see-through, so the screw shows inside the pot.
+    // The outer wall, up from the bottom centre; opaque, with the inner wall drawn inside it.
     private static readonly Vector2[] BowlProfile =
     [
         new(0f, -2.4f), new(1.6f, -2.4f), new(2.0f, -2.1f), new(2.3f, -1.4f), new(2.45f, -0.5f), new(2.5f, 0f),

@@ -22,6 +22,7 @@ internal sealed class TowerMaterials
     public Material Blade { get; } = new("Propeller Blade", MaterialKind.Lit, new Color(0.58f, 0.62f, 0.68f));
     public Material FeverGlow { get; } = new("Fever Glow", MaterialKind.TransparentLit, new Color(1f, 0.55f, 0.08f, 0.55f));
     public Material PotRim { get; } = new("Finish Pot Rim", MaterialKind.Lit, new Color(0.98f, 0.74f, 0.16f));
-    public Material PotWall { get; } = new("Finish Pot Wall", MaterialKind.TransparentLit, new Color(0.98f, 0.78f, 0.25f, 0.5f));
+    // Opaque: a see-through wall showed the screw's tip and the dark segments through it.
+    public Material PotWall { get; } = new("Finish Pot Wall", MaterialKind.Lit, new Color(0.98f, 0.78f, 0.25f));
     public Material PotInside { get; } = new("Finish Pot Inside", MaterialKind.Lit, new Color(0.42f, 0.25f, 0.05f));
 }
