@@ -137,10 +137,20 @@ public static class OwnedFile
         try
         {
             // CreateNew fails on any existing name, a link included, so nothing is written through one.
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                try
+                {
+                    stream.Write(bytes);
+                    stream.Flush(flushToDisk: true);
+                }
+                catch
+                {
+                    // Emptied before it goes: a process started meanwhile holds a copy of the descriptor until its exec,
+                    // and with it a removed file's blocks, which on a full disk are the room the next save needs.
+                    TryEmpty(stream);
+                    throw;
+                }
             }
             File.Move(temp, path, overwrite: true);
         }
@@ -257,6 +267,12 @@ public static class OwnedFile
     }
 
     private static bool IsLink(string path) => new FileInfo(path).LinkTarget != null;
+
+    private static void TryEmpty(FileStream stream)
+    {
+        try { stream.SetLength(0); }
+        catch (IOException) { }
+    }
 
     internal static void TryDelete(string path)
     {
