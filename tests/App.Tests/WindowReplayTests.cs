@@ -46,13 +46,15 @@ public class WindowReplayTests
 
         var recording = ReplayFile.Read(file);
         var frames = recording.Frames();
-        int held = 0, presses = 0;
+        int presses = 0;
+        float held = 0f;
         while (frames.Next(out var frame, out _))
         {
-            if (frame.Input.Held[0]) held++;
+            // Held time, not frames: a loaded machine draws the three seconds of holds in a handful of frames.
+            if (frame.Input.Held[0]) held += frame.Delta;
             if (frame.Input.Pressed[0]) presses++;
         }
-        Assert.True(presses >= 2 && held > 30, $"the recording shows {presses} presses and {held} held frames");
+        Assert.True(presses >= 2 && held > 1f, $"the recording shows {presses} presses and {held:F2} s held");
 
         var (replayCode, output, error) = Run("--replay", file, "--headless");
         Assert.True(replayCode == 0, error);
