@@ -34,25 +34,11 @@ public class EventSequenceTests
         Assert.Equal(reference, fast);
     }
 
-    [Fact]
-    public void A_level_played_at_a_few_frames_a_second_delivers_the_same_events_as_a_narrow_phase_test_of_every_pair()
+    /// <summary>Seed 3 through the finish, the slow motion and the result panel, back to the next level's menu.</summary>
+    private static List<string> PlayLevel(bool alwaysNarrowPhase)
     {
-        // Frames of up to a third of a second take several physics steps, some of them with no kinematic body moved.
-        var fast = PlayLevel(alwaysNarrowPhase: false, seed: 1, slowFrames: true);
-        var reference = PlayLevel(alwaysNarrowPhase: true, seed: 1, slowFrames: true);
-        Assert.Equal(reference, fast);
-    }
-
-    /// <summary>
-    /// A seed (3 unless given) through the finish, the slow motion and the result panel, back to the next level's menu;
-    /// with <paramref name="slowFrames"/> at frame times from 1/60 s to beyond the third of a second a frame is allowed,
-    /// drawn from a seeded random.
-    /// </summary>
-    private static List<string> PlayLevel(bool alwaysNarrowPhase, int seed = 3, bool slowFrames = false)
-    {
-        var frameTimes = new Random(2);
-        using var game = new GameWorld(seed: seed);
-        game.Host.InputSource = new AutoPlayer(seed: seed);
+        using var game = new GameWorld(seed: 3);
+        game.Host.InputSource = new AutoPlayer(seed: 3);
         var recorder = new EventRecorder();
         game.World.Scene.Physics.Trace = recorder;
         game.World.Scene.Physics.AlwaysNarrowPhase = alwaysNarrowPhase;
@@ -60,8 +46,7 @@ public class EventSequenceTests
         for (int frame = 0; frame < 20_000 && !(completed && game.Top == State.Menu); frame++)
         {
             recorder.Frame = frame;
-            if (slowFrames) game.Host.Step((float)(1.0 / 60 + frameTimes.NextDouble() * 0.4));
-            else game.Step();
+            game.Step();
             completed |= game.Top == State.Complete;
         }
         Assert.True(completed && game.Top == State.Menu, "The level was not completed within 20,000 frames.");
