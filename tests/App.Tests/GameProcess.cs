@@ -35,7 +35,11 @@ internal sealed class GameProcess : IDisposable
     public static GameProcess Start(string display, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var dotnet = TestSupport.ChildProcess.DotnetHost();
-        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // A suite started in the background (a non-interactive shell's `&`) runs with SIGINT ignored, and a child
+        // keeps that; the game then rightly never sees Ctrl+C. Start it as a foreground program would be started.
+        var start = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add("--default-signal=INT");
+        start.ArgumentList.Add(dotnet);
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "screwfall.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;

@@ -12,6 +12,8 @@ public sealed class MergedInput(IInputSource pointer, IControlSource controls) :
     private bool _primaryHeld;
     private bool _submitHeld;
     private bool _ignoreControls;
+    private InputDevice _device;
+    private ControlState _lastControls;
 
     /// <summary>Keys and pad buttons held now are ignored until all of them are let go (held over from a menu).</summary>
     public void IgnoreHeldControls() => _ignoreControls = true;
@@ -26,9 +28,22 @@ public sealed class MergedInput(IInputSource pointer, IControlSource controls) :
             if (control.HoldsPrimary || control.HoldsSubmit) control = default;
             else _ignoreControls = false;
         }
+        NoteDevice(frame, control);
+        frame.Device = _device;
         MergePrimary(ref frame, control.HoldsPrimary);
         SetKey(ref frame, Key.Submit, control.HoldsSubmit, ref _submitHeld);
         state.Set(frame);
+    }
+
+    // The device of the latest press (or pointer move), so the words on screen name what the player holds.
+    private void NoteDevice(in InputFrame frame, in ControlState control)
+    {
+        var was = _lastControls;
+        _lastControls = control;
+        if ((control.PadSouth && !was.PadSouth) || (control.PadRightTrigger >= Gamepads.TriggerHeld && was.PadRightTrigger < Gamepads.TriggerHeld))
+            _device = InputDevice.Gamepad;
+        else if ((control.DownArrow && !was.DownArrow) || (control.Enter && !was.Enter)) _device = InputDevice.Keyboard;
+        else if (frame.Pressed[0] || frame.PointerDelta != System.Numerics.Vector2.Zero) _device = InputDevice.Pointer;
     }
 
     private void MergePrimary(ref InputFrame frame, bool controlHeld)

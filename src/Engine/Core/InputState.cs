@@ -21,7 +21,12 @@ public struct InputFrame
     public Vector2 PointerDelta;
     public ButtonBits Held, Pressed, Released;
     public ButtonBits KeysHeld, KeysPressed, KeysReleased;
+    /// <summary>The kind of device the player used last, for words that name it ("CLICK", "PRESS ENTER", "PRESS A").</summary>
+    public InputDevice Device;
 }
+
+/// <summary>What the player plays with.</summary>
+public enum InputDevice { Pointer, Keyboard, Gamepad }
 
 /// <summary>A small bit set over buttons or keys.</summary>
 public struct ButtonBits
@@ -74,4 +79,7 @@ public sealed class InputState
     public void Set(in InputFrame frame) => _frame = frame;
 
     public InputFrame Frame => _frame;
+
+    /// <summary>The kind of device the player used last.</summary>
+    public InputDevice LastDevice => _frame.Device;
 }

@@ -30,7 +30,9 @@ internal static class HudMenu
         var start = Stretch("StartButton", obj.Transform);
         var button = start.AddComponent<Button>();
         var pill = Panel("Pill", start.Transform, Bottom, new Vector2(0f, 360f), new Vector2(660f, 160f), Color.White, 80f);
-        AddText(Stretch("Caption", pill.Transform), "TAP TO PLAY", 68f, Ink);
+        var caption = AddText(Stretch("Caption", pill.Transform), "CLICK TO PLAY", 68f, Ink);
+        var words = caption.SceneObject.AddComponent<DeviceCaption>();
+        (words.text, words.pointer, words.keyboard, words.gamepad) = (caption, "CLICK TO PLAY", "PRESS ENTER", "PRESS A");
         var daily = SideButton("DailyButton", obj.Transform, -345f, 170f, "DAILY");
         var bestRuns = SideButton("BestRunsButton", obj.Transform, 0f, 170f, "BEST RUNS");
         var statistics = SideButton("StatisticsButton", obj.Transform, 345f, 170f, "STATISTICS");

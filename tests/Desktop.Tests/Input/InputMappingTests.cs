@@ -84,4 +84,30 @@ public class InputMappingTests
             Assert.Equal(expected[i], seen);
         }
     }
+
+    [Fact]
+    public void The_device_of_the_latest_press_is_the_one_named_and_a_held_control_does_not_claim_it_again()
+    {
+        var pointer = new ScriptedInput();
+        var controls = new ScriptedControls();
+        var merged = new MergedInput(pointer, controls);
+        var state = new InputState();
+        var screen = new Screen(540, 960);
+        var seen = new List<InputDevice>();
+        void Frame(Action? act = null)
+        {
+            act?.Invoke();
+            merged.Poll(state, screen);
+            seen.Add(state.LastDevice);
+        }
+        Frame();
+        Frame(() => controls.Next = new(Enter: true));
+        Frame(() => controls.Next = new(Enter: true, PadSouth: true));
+        Frame(() => { controls.Next = new(); pointer.Tap(); });
+        Frame();
+        Frame(() => controls.Next = new(PadSouth: true, DownArrow: true));
+        Frame(() => controls.Next = new(PadRightTrigger: 1f));
+        Assert.Equal([InputDevice.Pointer, InputDevice.Keyboard, InputDevice.Gamepad, InputDevice.Pointer, InputDevice.Pointer,
+            InputDevice.Gamepad, InputDevice.Gamepad], seen);
+    }
 }

@@ -115,4 +115,23 @@ public class GameMenusTests
         options.Set(PlayerOptions.MasterVolume, 10);
         Assert.False(sign.ActiveSelf);
     }
+
+    /// <summary>Feeds a fixed device with no other input.</summary>
+    private sealed class DeviceOnly(InputDevice device) : IInputSource
+    {
+        public void Poll(InputState state, Screen screen) => state.Set(new InputFrame { Device = device });
+    }
+
+    [Theory]
+    [InlineData(InputDevice.Pointer, "CLICK TO PLAY")]
+    [InlineData(InputDevice.Keyboard, "PRESS ENTER")]
+    [InlineData(InputDevice.Gamepad, "PRESS A")]
+    public void The_start_control_names_the_device_last_used(InputDevice device, string words)
+    {
+        using var game = new GameWorld(seed: 3);
+        game.Host.InputSource = new DeviceOnly(device);
+        game.Step(2);
+        var caption = game.World.Scene.FindAll<global::Ui.DeviceCaption>(includeInactive: true).Single();
+        Assert.Equal(words, caption.text.text);
+    }
 }
