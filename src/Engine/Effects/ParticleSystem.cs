@@ -16,7 +16,7 @@ public struct Particle
 }
 
 /// <summary>
-/// A burst-and-stream particle emitter simulated in the engine (drawn by the window as camera-facing quads).
+/// A burst-and-stream particle emitter simulated in the engine (drawn by the window as small shaded cubes).
 /// Plays for <see cref="duration"/> seconds of game time (repeating when <see cref="looping"/>), emitting
 /// <see cref="burstCount"/> particles at the start of each cycle and <see cref="rateOverTime"/> per second.
 /// Game time drives it, so a larger time scale plays it faster. Particles live in world space and are not emitted
