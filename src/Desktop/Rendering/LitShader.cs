@@ -51,10 +51,15 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 light = mix(vec3(ambient) + lightColor * diffuse, vec3(1.0), unlit);
             // Diagonal bands across the world, a pattern and not only a hue: darker on a light colour, lighter on a
             // dark one, by the stripes strength, so they read in every palette.
-            float band = stripes * step(0.5, fract((fragWorld.x + fragWorld.y) * StripeFrequency));
-            float luma = dot(colDiffuse.rgb, vec3(0.299, 0.587, 0.114));
-            vec3 striped = luma < 0.4 ? mix(colDiffuse.rgb, vec3(1.0), 0.6) : colDiffuse.rgb * 0.45;
-            vec3 surface = mix(colDiffuse.rgb, striped, band);
+            // A branch on a uniform: unstriped materials (nearly all) skip the work on a software renderer.
+            vec3 surface = colDiffuse.rgb;
+            if (stripes > 0.0)
+            {
+                float band = stripes * step(0.5, fract((fragWorld.x + fragWorld.y) * StripeFrequency));
+                float luma = dot(colDiffuse.rgb, vec3(0.299, 0.587, 0.114));
+                vec3 striped = luma < 0.4 ? mix(colDiffuse.rgb, vec3(1.0), 0.6) : colDiffuse.rgb * 0.45;
+                surface = mix(colDiffuse.rgb, striped, band);
+            }
             finalColor = vec4(min(surface * light, vec3(1.0)), colDiffuse.a);
         }
         """;

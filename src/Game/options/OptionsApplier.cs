@@ -7,8 +7,8 @@ namespace GameOptions;
 
 /// <summary>
 /// Applies the player's options that the game itself owns, at start and whenever one changes: game speed (the
-/// host clock's speed), hold or toggle to spin, reduced motion (no camera shake, softer confetti), stripes on
-/// obstacle segments, and the menus' text size.
+/// host clock's speed), hold or toggle to spin, reduced motion's softer confetti (the shake and the crash flash read
+/// the option themselves), stripes on obstacle segments, and the menus' text size.
 /// </summary>
 public sealed class OptionsApplier : Behaviour
 {
