@@ -8,12 +8,12 @@ namespace App.Tests;
 /// request, with a sound device open on a PulseAudio server (a private null sink, on a private X server). Closing the
 /// device used to wait for the server's next request, which kept the process alive 0.3-1.3 s more; here the server
 /// is frozen once the run is under way, so an exit that waits for it never comes, and one that does not is gone
-/// within <see cref="ExitLimit"/>, a bound for a machine busy with other test runs (an exit takes 30-70 ms on a
-/// loaded one, ExitBenchmarks).
+/// within <see cref="ExitLimit"/>: any bound tells the two apart, so it is one that a machine saturated by other test
+/// runs cannot break (an exit takes 30-70 ms on a loaded machine, 100-150 ms on a saturated one; ExitBenchmarks).
 /// </summary>
 public class ExitTests(ITestOutputHelper output)
 {
-    private static readonly TimeSpan ExitLimit = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan ExitLimit = TimeSpan.FromSeconds(30);
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
 
     [SkippableTheory]

@@ -100,10 +100,24 @@ internal sealed class LoopMixer : IDisposable
         public float Target { get; set; }
         public bool Stopping { get; set; }
 
-        /// <summary>Adds one block of the loop, its volume ramping from where it was to its target.</summary>
+        private Task? _making;
+
+        /// <summary>
+        /// Adds one block of the loop, its volume ramping from where it was to its target. A loop whose samples are
+        /// still being made (the music, at the window's first frames) is silent and only moves on, so that it stays in
+        /// step with the loops started with it; the frame does not wait for it.
+        /// </summary>
         public void MixInto(float[] mix)
         {
+            if (!Clip.SamplesMade)
+            {
+                _making ??= Task.Run(Clip.MakeSamples);
+                Position += mix.Length;
+                Current = Target;
+                return;
+            }
             var samples = Clip.Samples;
+            if (Position >= samples.Length) Position %= samples.Length;
             float step = (Target - Current) / mix.Length;
             float volume = Current;
             int position = Position;

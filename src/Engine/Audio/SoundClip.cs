@@ -37,6 +37,9 @@ public sealed class SoundClip
     public AudioBus Bus { get; }
     public float Seconds => Samples.Length / (float)SampleRate;
 
+    /// <summary>Whether the samples are made, so that reading them will not wait.</summary>
+    public bool SamplesMade => _samples.IsValueCreated;
+
     /// <summary>Makes the samples now if they are not made yet (another thread reading them meanwhile waits).</summary>
     public void MakeSamples() => _ = _samples.Value;
 }

@@ -32,8 +32,8 @@ public sealed class MusicClips
 
     /// <summary>
     /// Starts making the loops' samples, each on a core of its own, where they are played: they take a good part of a
-    /// second and 8 MB, which recording audio (headless runs, the soak) never reads. The window's first frame starts
-    /// the music and waits for the slowest loop alone.
+    /// second and 8 MB, which recording audio (headless runs, the soak) never reads. The window does not wait for
+    /// them: a loop is silent until its samples are made.
     /// </summary>
     public static void MakeAhead()
     {
