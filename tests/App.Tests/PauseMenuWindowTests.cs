@@ -74,7 +74,7 @@ public class PauseMenuWindowTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(screen.TryXdotool(out var output, ["key", "--delay", "40", .. keys]), "xdotool: " + output);
 
     /// <summary>Whether the pause menu's card is drawn: a point inside its edge, beside the first line, is the card's near-white.</summary>
-    private static bool OnCard(XScreen screen, (int X, int Y, int Width, int Height) window)
+    internal static bool OnCard(XScreen screen, (int X, int Y, int Width, int Height) window)
     {
         var menu = new Engine.UI.Menus.Menu("PAUSED", Enumerable.Range(0, 5).Select(_ => (Engine.UI.Menus.MenuItem)new Engine.UI.Menus.MenuButton("", () => { })).ToArray());
         var layout = new Engine.UI.Menus.MenuLayout(menu, Engine.UI.Canvas.SizeFor(window.Width, window.Height), 1f);

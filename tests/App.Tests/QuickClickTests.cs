@@ -47,17 +47,29 @@ public class QuickClickTests
     }
 
     /// <summary>
-    /// The picture once it stays the same for 2.5 s. A loaded machine can take longer than half a second to draw a
-    /// frame, so two equal captures close together can be a slow frame of a scene still settling, not a still scene.
+    /// The picture once the scene is drawn and it stays the same for 2.5 s. A loaded machine can take longer than half
+    /// a second to draw a frame, so two equal captures close together can be a slow frame of a scene still settling,
+    /// not a still scene; and it can take seconds from the window's appearing to its first frame, during which the
+    /// window shows one flat colour that stands just as still.
     /// </summary>
     private static byte[]? Still(XScreen screen, (int X, int Y, int Width, int Height) window)
     {
         var before = screen.Capture(window);
+        if (!Drawn(before)) return null;
         foreach (int wait in (int[])[500, 1000, 1000])
         {
             Thread.Sleep(wait);
             if (!before.AsSpan().SequenceEqual(screen.Capture(window))) return null;
         }
         return before;
+    }
+
+    /// <summary>Whether the pixels (32 bits each) hold more than one colour, as any frame of the scene does.</summary>
+    private static bool Drawn(byte[] pixels)
+    {
+        var first = pixels.AsSpan(0, Math.Min(4, pixels.Length));
+        for (int i = 4; i + 4 <= pixels.Length; i += 4)
+            if (!pixels.AsSpan(i, 4).SequenceEqual(first)) return true;
+        return false;
     }
 }

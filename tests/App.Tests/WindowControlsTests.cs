@@ -30,6 +30,8 @@ public class WindowControlsTests
             int activations = Activations(data);
 
             screen.HoldUntil(() => game.Seen("paused", 1), Limit, "P to pause", "p");
+            // The menu's first frame may wait for its font: until its card shows, the last frame of play stays on screen.
+            WaitUntil(() => PauseMenuWindowTests.OnCard(screen, window), "the pause menu's card to show");
             var still = WaitForStill(screen, window);
             for (int i = 0; i < 3; i++)
             {

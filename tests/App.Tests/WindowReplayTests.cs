@@ -47,12 +47,15 @@ public class WindowReplayTests
         var recording = ReplayFile.Read(file);
         var frames = recording.Frames();
         int held = 0, presses = 0;
+        double heldSeconds = 0;
         while (frames.Next(out var frame, out _))
         {
-            if (frame.Input.Held[0]) held++;
+            if (frame.Input.Held[0]) { held++; heldSeconds += frame.Delta; }
             if (frame.Input.Pressed[0]) presses++;
         }
-        Assert.True(presses >= 2 && held > 30, $"the recording shows {presses} presses and {held} held frames");
+        // Counted in time, not frames: a loaded machine draws a few frames a second. The two holds last 3 s.
+        Assert.True(presses >= 2 && held > presses && heldSeconds >= 1.5,
+            $"the recording shows {presses} presses and {held} held frames over {heldSeconds:F2} s");
 
         var (replayCode, output, error) = Run("--replay", file, "--headless");
         Assert.True(replayCode == 0, error);

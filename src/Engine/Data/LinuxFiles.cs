@@ -12,7 +12,7 @@ internal static class LinuxFiles
     private const string Libc = "libc";
     public const int ENOENT = 2, ENXIO = 6, EAGAIN = 11, EEXIST = 17, ENOTDIR = 20, EISDIR = 21, EINVAL = 22, ELOOP = 40;
     private const int ReadOnly = 0, WriteOnly = 1, ReadWrite = 2, Create = 0x40, NoControllingTty = 0x100, Append = 0x400,
-        NonBlocking = 0x800, CloseOnExec = 0x80000, LockExclusive = 2, LockNonBlocking = 4, EmptyPath = 0x1000,
+        NonBlocking = 0x800, CloseOnExec = 0x80000, LockExclusive = 2, LockNonBlocking = 4, Unlocked = 8, EmptyPath = 0x1000,
         NoFollowLink = 0x100, StatxType = 1, StatxInode = 0x100, StatxSize = 0x200, TypeMask = 0xF000,
         RegularType = 0x8000, CurrentFolder = -100, NoReplace = 1, OwnerReadWrite = 0b110_000_000;
 
@@ -89,6 +89,13 @@ internal static class LinuxFiles
         errno = locked ? 0 : Marshal.GetLastPInvokeError();
         return locked;
     }
+
+    /// <summary>
+    /// Lets go of the advisory lock on the open file itself. Closing is not enough: a process started meanwhile holds
+    /// a copy of the descriptor from its fork to its exec, and the lock lasts while any copy is open. False when it
+    /// cannot, which leaves the lock to the close.
+    /// </summary>
+    public static bool Unlock(SafeFileHandle file) => flock(file, Unlocked) == 0;
 
     /// <summary>
     /// Renames without ever replacing <paramref name="to"/>, in one step (no second name left behind when the

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Microsoft.Win32.SafeHandles;
 
 namespace Engine.Data;
 
@@ -218,7 +219,7 @@ public static class OwnedFile
         var waited = Stopwatch.StartNew();
         while (true)
         {
-            if (LinuxFiles.TryLock(file, out errno)) return file;
+            if (LinuxFiles.TryLock(file, out errno)) return new HeldLock(file);
             if (errno != LinuxFiles.EAGAIN || waited.Elapsed >= BusyWait) break;
 #pragma warning disable RS0030 // A wait for another process, not for a frame.
             Thread.Sleep(2);
@@ -241,6 +242,17 @@ public static class OwnedFile
         {
             busy = true;
             return null;
+        }
+    }
+
+    /// <summary>The folder's lock, let go of explicitly before the close (see <see cref="LinuxFiles.Unlock"/>).</summary>
+    private sealed class HeldLock(SafeFileHandle file) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (file.IsClosed) return;
+            LinuxFiles.Unlock(file);
+            file.Dispose();
         }
     }
 

@@ -42,19 +42,27 @@ public static class OwnedLog
             if (!LinuxFiles.Describe(file, out bool regular, out _, out ulong inode)) return "its kind cannot be told";
             if (!regular) return "it is not a plain file";
             if (!Lock(file)) return "another program holds it locked";
-            // Rotated by another copy between the open and the lock: this one is no longer the log.
-            if (!LinuxFiles.InodeOf(path, out ulong current) || current != inode) continue;
-            LinuxFiles.Describe(file, out _, out long size, out _);
-            if (size > 0 && size + line.Length > maxBytes)
+            try
             {
-                File.Move(path, olderPath, overwrite: true);
-                continue;
+                // Rotated by another copy between the open and the lock: this one is no longer the log.
+                if (!LinuxFiles.InodeOf(path, out ulong current) || current != inode) continue;
+                LinuxFiles.Describe(file, out _, out long size, out _);
+                if (size > 0 && size + line.Length > maxBytes)
+                {
+                    File.Move(path, olderPath, overwrite: true);
+                    continue;
+                }
+                long written = LinuxFiles.Write(file, line, out errno);
+                if (written == line.Length) return null;
+                // A full disk may take part of a line: take it back so the log holds whole lines only.
+                if (written > 0 && !LinuxFiles.Truncate(file, size)) return $"it cannot be written (error {errno}) and keeps a part line";
+                return $"it cannot be written (error {errno})";
             }
-            long written = LinuxFiles.Write(file, line, out errno);
-            if (written == line.Length) return null;
-            // A full disk may take part of a line: take it back so the log holds whole lines only.
-            if (written > 0 && !LinuxFiles.Truncate(file, size)) return $"it cannot be written (error {errno}) and keeps a part line";
-            return $"it cannot be written (error {errno})";
+            finally
+            {
+                // Not left to the close: a process started meanwhile keeps a copy of the descriptor until its exec.
+                LinuxFiles.Unlock(file);
+            }
         }
         return "other copies kept rotating it";
     }
