@@ -2,8 +2,8 @@ using Raylib_cs;
 
 namespace Desktop.Input;
 
-/// <summary>The stand-in controls from Raylib's keyboard and SDL's pads. Window thread only.</summary>
-public sealed class DesktopControls(Gamepads? gamepads) : IControlSource
+/// <summary>The stand-in controls from Raylib's keyboard and SDL's pads, through the player's bindings. Window thread only.</summary>
+public sealed class DesktopControls(Gamepads? gamepads, BoundControls bindings) : IControlSource
 {
     public ControlState Read()
     {
@@ -11,10 +11,12 @@ public sealed class DesktopControls(Gamepads? gamepads) : IControlSource
         float trigger = 0f;
         gamepads?.Read(out south, out trigger);
         return new ControlState(
-            DownArrow: Raylib.IsKeyDown(KeyboardKey.Down),
+            SpinKey: Raylib.IsKeyDown(bindings.SpinKey),
             Enter: Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter),
             Alt: Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt),
             PadSouth: south,
-            PadRightTrigger: trigger);
+            PadRightTrigger: trigger,
+            PadSpin: gamepads?.Holds(bindings.SpinButton) ?? false,
+            PadMute: gamepads?.Holds(bindings.MuteButton) ?? false);
     }
 }

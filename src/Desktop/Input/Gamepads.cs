@@ -128,8 +128,16 @@ public sealed unsafe class Gamepads : IDisposable
         }
     }
 
+    /// <summary>Whether any pad holds <paramref name="button"/>.</summary>
+    public bool Holds(SDL_GamepadButton button)
+    {
+        for (int i = 0; i < _pads.Count; i++)
+            if (SDL_GetGamepadButton(Pad(i), button)) return true;
+        return false;
+    }
+
     /// <summary>What any pad holds of the buttons that drive the menus (the left stick past half way counts as its d-pad).</summary>
-    public PadMenuButtons ReadMenuButtons()
+    public PadMenuButtons ReadMenuButtons(SDL_GamepadButton pause)
     {
         var held = new PadMenuButtons();
         for (int i = 0; i < _pads.Count; i++)
@@ -144,7 +152,7 @@ public sealed unsafe class Gamepads : IDisposable
                 held.Right || x > 0.5f || SDL_GetGamepadButton(pad, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_RIGHT),
                 held.South || SDL_GetGamepadButton(pad, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH),
                 held.East || SDL_GetGamepadButton(pad, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_EAST),
-                held.Start || SDL_GetGamepadButton(pad, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_START));
+                held.Pause || SDL_GetGamepadButton(pad, pause));
         }
         return held;
     }
@@ -192,6 +200,6 @@ public sealed unsafe class Gamepads : IDisposable
     }
 }
 
-/// <summary>The pad buttons that drive the menus, as held this frame by any pad.</summary>
+/// <summary>The pad buttons that drive the menus, as held this frame by any pad (pause: the bound one, Start unless rebound).</summary>
 public readonly record struct PadMenuButtons(bool Up = false, bool Down = false, bool Left = false, bool Right = false,
-    bool South = false, bool East = false, bool Start = false);
+    bool South = false, bool East = false, bool Pause = false);

@@ -11,14 +11,15 @@ namespace Desktop.Input;
 internal sealed class KeyPresses
 {
     private const int Most = 16;
-    private static readonly KeyboardKey[] Watched = [KeyboardKey.P, KeyboardKey.F11, KeyboardKey.Enter, KeyboardKey.Escape];
+    private static readonly KeyboardKey[] Watched = [KeyboardKey.F11, KeyboardKey.Enter, KeyboardKey.Escape];
     private readonly List<KeyboardKey> _keys = new(Most + 4);
 
     public int Count => _keys.Count;
 
     public KeyboardKey this[int index] => _keys[index];
 
-    public void Read()
+    /// <summary>Reads this poll's presses; <paramref name="pauseKey"/> (the bound one) is watched like F11, Enter and Escape.</summary>
+    public void Read(KeyboardKey pauseKey)
     {
         _keys.Clear();
         for (int key = Raylib.GetKeyPressed(); key != 0 && _keys.Count < Most; key = Raylib.GetKeyPressed())
@@ -26,6 +27,7 @@ internal sealed class KeyPresses
         // The queue is bounded: a watched key the state saw go down counts even when the queue was full.
         foreach (var key in Watched)
             if (Raylib.IsKeyPressed(key) && !_keys.Contains(key)) _keys.Add(key);
+        if (Raylib.IsKeyPressed(pauseKey) && !_keys.Contains(pauseKey)) _keys.Add(pauseKey);
     }
 
     public bool Has(KeyboardKey key) => _keys.Contains(key);

@@ -8,9 +8,10 @@ internal enum MenuKey { Up, Down, Left, Right, Press, Back, Escape, Pause }
 /// <summary>
 /// The keys and pad buttons that drive the menus, read once a frame in the order they were pressed: arrows and the
 /// d-pad or left stick move (held ones repeat), Enter, Space or A press, Backspace or B go back, Escape goes back
-/// or opens the pause menu in play, P or a pad's Start pauses and resumes. Window thread only.
+/// or opens the pause menu in play, the pause key and button (P and Start unless rebound) pause and resume; the
+/// menus' own keys win over a pause key bound to one of them. Window thread only.
 /// </summary>
-internal sealed class MenuControls(Gamepads? gamepads)
+internal sealed class MenuControls(Gamepads? gamepads, BoundControls bindings)
 {
     private const float RepeatDelay = 0.4f, RepeatEvery = 0.12f;
     private static readonly KeyboardKey[] Arrows = [KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Right];
@@ -26,7 +27,7 @@ internal sealed class MenuControls(Gamepads? gamepads)
         _next = 0;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         for (int i = 0; i < presses.Count; i++)
-            if (Meaning(presses[i], alt) is { } meaning) _keys.Add(meaning);
+            if (Meaning(presses[i], alt, bindings.PauseKey) is { } meaning) _keys.Add(meaning);
         for (int i = 0; i < Arrows.Length; i++)
             if (Raylib.IsKeyPressedRepeat(Arrows[i])) _keys.Add((MenuKey)i);
         ReadPads(frameTime);
@@ -41,7 +42,7 @@ internal sealed class MenuControls(Gamepads? gamepads)
 
     private void ReadPads(float frameTime)
     {
-        var pad = gamepads?.ReadMenuButtons() ?? default;
+        var pad = gamepads?.ReadMenuButtons(bindings.PauseButton) ?? default;
         _padHeldFor = pad == _padHeld ? _padHeldFor + frameTime : 0f;
         bool repeat = _padHeldFor >= RepeatDelay && (_padHeldFor - RepeatDelay) % RepeatEvery < frameTime;
         var was = _padHeld;
@@ -52,7 +53,7 @@ internal sealed class MenuControls(Gamepads? gamepads)
         Add(MenuKey.Right, pad.Right && (!was.Right || repeat));
         Add(MenuKey.Press, pad.South && !was.South);
         Add(MenuKey.Back, pad.East && !was.East);
-        Add(MenuKey.Pause, pad.Start && !was.Start);
+        Add(MenuKey.Pause, pad.Pause && !was.Pause);
     }
 
     private void Add(MenuKey key, bool happened)
@@ -60,7 +61,7 @@ internal sealed class MenuControls(Gamepads? gamepads)
         if (happened) _keys.Add(key);
     }
 
-    private static MenuKey? Meaning(KeyboardKey key, bool alt) => key switch
+    private static MenuKey? Meaning(KeyboardKey key, bool alt, KeyboardKey pause) => key switch
     {
         KeyboardKey.Up => MenuKey.Up,
         KeyboardKey.Down => MenuKey.Down,
@@ -71,7 +72,7 @@ internal sealed class MenuControls(Gamepads? gamepads)
         KeyboardKey.Space => MenuKey.Press,
         KeyboardKey.Backspace => MenuKey.Back,
         KeyboardKey.Escape => MenuKey.Escape,
-        KeyboardKey.P => MenuKey.Pause,
+        _ when key == pause => MenuKey.Pause,
         _ => null,
     };
 }

@@ -5,12 +5,13 @@ namespace Desktop.Input;
 /// <summary>
 /// Feeds the pointer and the stand-in controls (keys, pads) into one input state, so the game sees one primary
 /// button: it goes down when the first of them is held and up when the last lets go (a pointer tap within a frame
-/// still gives both). The controls' submit becomes <see cref="Key.Submit"/>.
+/// still gives both). The controls' submit becomes <see cref="Key.Submit"/>, a pad's mute button <see cref="Key.M"/>.
 /// </summary>
 public sealed class MergedInput(IInputSource pointer, IControlSource controls) : IInputSource
 {
     private bool _primaryHeld;
     private bool _submitHeld;
+    private bool _padMuteHeld;
     private bool _ignoreControls;
     private InputDevice _device;
     private ControlState _lastControls;
@@ -32,6 +33,7 @@ public sealed class MergedInput(IInputSource pointer, IControlSource controls) :
         frame.Device = _device;
         MergePrimary(ref frame, control.HoldsPrimary);
         SetKey(ref frame, Key.Submit, control.HoldsSubmit, ref _submitHeld);
+        AddPadMute(ref frame, control.PadMute);
         state.Set(frame);
     }
 
@@ -40,9 +42,9 @@ public sealed class MergedInput(IInputSource pointer, IControlSource controls) :
     {
         var was = _lastControls;
         _lastControls = control;
-        if ((control.PadSouth && !was.PadSouth) || (control.PadRightTrigger >= Gamepads.TriggerHeld && was.PadRightTrigger < Gamepads.TriggerHeld))
+        if ((control.PadSouth && !was.PadSouth) || (control.PadSpin && !was.PadSpin) || (control.PadRightTrigger >= Gamepads.TriggerHeld && was.PadRightTrigger < Gamepads.TriggerHeld))
             _device = InputDevice.Gamepad;
-        else if ((control.DownArrow && !was.DownArrow) || (control.Enter && !was.Enter)) _device = InputDevice.Keyboard;
+        else if ((control.SpinKey && !was.SpinKey) || (control.Enter && !was.Enter)) _device = InputDevice.Keyboard;
         else if (frame.Pressed[0] || frame.PointerDelta != System.Numerics.Vector2.Zero) _device = InputDevice.Pointer;
     }
 
@@ -56,6 +58,15 @@ public sealed class MergedInput(IInputSource pointer, IControlSource controls) :
         frame.Pressed.Set(0, pressed);
         frame.Released.Set(0, released);
         _primaryHeld = held;
+    }
+
+    // The pad's mute button is the M key as the game sees it, beside the keyboard's own mute key.
+    private void AddPadMute(ref InputFrame frame, bool held)
+    {
+        int m = (int)Key.M;
+        if (held && !_padMuteHeld) frame.KeysPressed.Set(m, true);
+        if (held) frame.KeysHeld.Set(m, true);
+        _padMuteHeld = held;
     }
 
     private static void SetKey(ref InputFrame frame, Key key, bool held, ref bool wasHeld)

@@ -7,12 +7,13 @@ namespace Desktop.Input;
 /// <summary>
 /// Feeds Raylib's mouse and keyboard into the engine: the left button (or first touch, which the desktop backend
 /// reports as the mouse) is button 0, the right button 1, the middle 2; the pointer is converted to an origin at the
-/// bottom-left; "Mouse X"/"Mouse Y" are the pointer's movement in pixels / 10 (y up); the wheel is read as is.
+/// bottom-left; the bound mute key is <see cref="Key.M"/>; "Mouse X"/"Mouse Y" are the pointer's movement in pixels / 10 (y up); the wheel is read as is.
 /// </summary>
-public sealed class RaylibInput : IInputSource
+public sealed class RaylibInput(BoundControls? bindings = null) : IInputSource
 {
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
-    private static readonly (Key Key, KeyboardKey Raylib)[] Keys = [(Key.Space, KeyboardKey.Space), (Key.Escape, KeyboardKey.Escape), (Key.M, KeyboardKey.M)];
+    private readonly (Key Key, KeyboardKey Raylib)[] _keys = [(Key.Space, KeyboardKey.Space), (Key.Escape, KeyboardKey.Escape), (Key.M, KeyboardKey.M)];
+    private readonly BoundControls _bindings = bindings ?? new BoundControls(null);
     private Vector2 _lastPointer;
     private bool _hasPointer;
 
@@ -31,12 +32,14 @@ public sealed class RaylibInput : IInputSource
             frame.Pressed.Set(i, Raylib.IsMouseButtonPressed(Buttons[i]));
             frame.Released.Set(i, Raylib.IsMouseButtonReleased(Buttons[i]));
         }
-        for (int i = 0; i < Keys.Length; i++)
+        // The game's M is whichever key mute is bound to.
+        _keys[2].Raylib = _bindings.MuteKey;
+        for (int i = 0; i < _keys.Length; i++)
         {
-            int key = (int)Keys[i].Key;
-            frame.KeysHeld.Set(key, Raylib.IsKeyDown(Keys[i].Raylib));
-            frame.KeysPressed.Set(key, Raylib.IsKeyPressed(Keys[i].Raylib));
-            frame.KeysReleased.Set(key, Raylib.IsKeyReleased(Keys[i].Raylib));
+            int key = (int)_keys[i].Key;
+            frame.KeysHeld.Set(key, Raylib.IsKeyDown(_keys[i].Raylib));
+            frame.KeysPressed.Set(key, Raylib.IsKeyPressed(_keys[i].Raylib));
+            frame.KeysReleased.Set(key, Raylib.IsKeyReleased(_keys[i].Raylib));
         }
         state.Set(frame);
     }

@@ -10,11 +10,13 @@ namespace Desktop.Window;
 /// <summary>
 /// Pausing where the scene gives a pause menu: P, Escape, a pad's Start, losing the focus or minimising opens it;
 /// inside, the keys, pads and pointer drive the menus (Escape or B goes back, P or Start closes them all). The game
-/// is paused while any menu is open, also one the game opened itself (the title's Settings). Window thread only.
+/// is paused while any menu is open, also one the game opened itself (the title's Settings). While a binding waits
+/// ("PRESS A KEY"), the next key or pad button pressed is handed to it; Escape, B or a click cancel. Window thread only.
 /// </summary>
-internal sealed class MenuPause(Host host, Gamepads? gamepads)
+internal sealed class MenuPause(Host host, Gamepads? gamepads, BoundControls bindings)
 {
-    private readonly MenuControls _keys = new(gamepads);
+    private readonly MenuControls _keys = new(gamepads, bindings);
+    private int _padHeld; // the bindable pad buttons held last frame, a bit each, so a prompt takes only a new press
     private bool _seenFocus, _focused, _minimized;
     private Vector2 _lastPointer;
     private bool _pointerKnown;
@@ -36,8 +38,15 @@ internal sealed class MenuPause(Host host, Gamepads? gamepads)
             _pointerKnown = false;
             if (lostFocus || minimizedNow) menus.Open(menus.PauseMenu!);
         }
+        // Only a prompt already waiting takes this frame's presses: the Enter that opened it is not its answer.
+        var waiting = menus.Waiting;
         while (_keys.TryNext(out var key))
         {
+            if (menus.Waiting != null)
+            {
+                if (key is MenuKey.Back or MenuKey.Escape) menus.Handle(MenuCommand.Back);
+                continue;
+            }
             if (!menus.IsOpen)
             {
                 // In play only the pause keys count; the arrows and Enter are the game's.
@@ -47,7 +56,36 @@ internal sealed class MenuPause(Host host, Gamepads? gamepads)
             if (key == MenuKey.Pause) menus.CloseAll();
             else menus.Handle(Command(key));
         }
+        int padHeld = menus.IsOpen ? PadHeld() : 0;
+        if (waiting != null && menus.Waiting == waiting) Capture(menus, waiting, presses, padHeld & ~_padHeld);
+        _padHeld = padHeld;
         if (menus.IsOpen) Pointer(menus, clicksMissed > 0);
+    }
+
+    private static void Capture(OpenMenus menus, MenuBinding waiting, KeyPresses presses, int padPressed)
+    {
+        if (waiting.Device == InputDevice.Gamepad)
+        {
+            for (int i = 0; i < BoundControls.Buttons.Count; i++)
+                if ((padPressed & (1 << i)) != 0) { menus.ControlPressed(BoundControls.Buttons[i].Name); return; }
+            return;
+        }
+        for (int i = 0; i < presses.Count; i++)
+        {
+            // The keys that cancel were handled as back.
+            if (presses[i] is KeyboardKey.Escape or KeyboardKey.Backspace) continue;
+            menus.ControlPressed(BoundControls.NameOf(presses[i]));
+            return;
+        }
+    }
+
+    private int PadHeld()
+    {
+        if (gamepads == null) return 0;
+        int held = 0;
+        for (int i = 0; i < BoundControls.Buttons.Count; i++)
+            if (gamepads.Holds(BoundControls.Buttons[i].Button)) held |= 1 << i;
+        return held;
     }
 
     private static MenuCommand Command(MenuKey key) => key switch

@@ -20,16 +20,18 @@ internal sealed class WindowControls : IDisposable
     private readonly MenuOverlay _menuOverlay;
     private readonly MenuPause _menuPause;
     private readonly KeyPresses _presses = new();
+    private readonly BoundControls _bindings;
     private bool _paused;
     private WindowRect _windowed; // the last placement seen in a normal window, kept while fullscreen
 
-    public WindowControls(Host host, WindowOptions options, Gamepads? gamepads = null)
+    public WindowControls(Host host, WindowOptions options, Gamepads? gamepads = null, BoundControls? bindings = null)
     {
         _host = host;
+        _bindings = bindings ?? new BoundControls(host.Options);
         _remember = options.RememberPlacement;
         _overlay = new PauseOverlay(host.Log, options.CacheFolder);
         _menuOverlay = new MenuOverlay(host.Log, options.CacheFolder);
-        _menuPause = new MenuPause(host, gamepads);
+        _menuPause = new MenuPause(host, gamepads, _bindings);
         if (_remember) Place(options);
         _windowed = Current();
     }
@@ -45,7 +47,7 @@ internal sealed class WindowControls : IDisposable
     /// </summary>
     public void Update(QuickClickInput? pointer = null)
     {
-        _presses.Read();
+        _presses.Read(_bindings.PauseKey);
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (_presses.Has(KeyboardKey.F11) || (alt && _presses.Has(KeyboardKey.Enter))) ToggleFullscreen();
         else if (_remember && WantsBorderless != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullscreen();
@@ -62,7 +64,7 @@ internal sealed class WindowControls : IDisposable
         // where the library saw the button itself, it is left as the library says, as in play.
         bool missed = _pause.IsPaused && pointer != null && pointer.TakeClicksWhileIdle() > 0
             && !pressed && !released && !Raylib.IsMouseButtonDown(MouseButton.Left);
-        var signals = new PauseSignals(_presses.Has(KeyboardKey.P), Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(),
+        var signals = new PauseSignals(_presses.Has(_bindings.PauseKey), Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(),
             pressed || missed, released || missed);
         if (_pause.Update(signals)) SetPaused(_pause.IsPaused);
     }

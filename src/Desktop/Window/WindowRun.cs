@@ -44,13 +44,14 @@ internal sealed class WindowRun : IDisposable
         try
         {
             _gamepads = Gamepads.StartAtFirstUpdate(host.Log);
-            _pointer = new QuickClickInput(new RaylibInput(), host.Log);
-            if (!options.KeepInputSource) host.InputSource = _merged = new MergedInput(_pointer, new DesktopControls(_gamepads));
+            var bindings = new BoundControls(host.Options);
+            _pointer = new QuickClickInput(new RaylibInput(bindings), host.Log);
+            if (!options.KeepInputSource) host.InputSource = _merged = new MergedInput(_pointer, new DesktopControls(_gamepads, bindings));
             host.Haptics = new DesktopHaptics(host.Log, _gamepads) { Strength = () => host.Options.Fraction(PlayerOptions.RumbleStrength) };
             _sound = WindowSound.Open(host);
             _renderer = new SceneRenderer(host.Log, options.CacheFolder, font);
             _antiAliasing = new AntiAliasingChoice(host.Options, GlRenderer.IsSoftware(), options.AntiAliasing);
-            _controls = new WindowControls(host, options, _gamepads);
+            _controls = new WindowControls(host, options, _gamepads, bindings);
         }
         catch
         {

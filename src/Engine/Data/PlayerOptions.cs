@@ -9,7 +9,7 @@ namespace Engine.Data;
 /// are not options (progress, window placement) are never touched. A change is saved at once and announced
 /// through <see cref="Changed"/>, so whoever applies an option (sound, window, game) applies it at once.
 /// </summary>
-public sealed class PlayerOptions
+public sealed partial class PlayerOptions
 {
     public static readonly NumberOption MasterVolume = new("MasterVolume", 100, 0, 100, 10);
     public static readonly NumberOption EffectsVolume = new("EffectsVolume", 100, 0, 100, 10);
@@ -29,10 +29,20 @@ public sealed class PlayerOptions
     public static readonly SwitchOption ObstacleMarks = new("ObstacleMarks", false);
     public static readonly ChoiceOption TextSize = new("TextSize", "normal", "normal", "large");
 
+    // The bindings' rule is in PlayerOptions.Bindings.cs; they are declared here, before the table that lists them.
+    public static readonly BindingOption SpinKey = new("SpinKey", "Down", InputDevice.Keyboard, "SPIN");
+    public static readonly BindingOption PauseKey = new("PauseKey", "P", InputDevice.Keyboard, "PAUSE");
+    public static readonly BindingOption MuteKey = new("MuteKey", "M", InputDevice.Keyboard, "MUTE");
+    public static readonly BindingOption SpinButton = new("SpinButton", "South", InputDevice.Gamepad, "SPIN");
+    public static readonly BindingOption PauseButton = new("PauseButton", "Start", InputDevice.Gamepad, "PAUSE");
+    public static readonly BindingOption MuteButton = new("MuteButton", "Back", InputDevice.Gamepad, "MUTE");
+    public static IReadOnlyList<BindingOption> Bindings { get; } = [SpinKey, PauseKey, MuteKey, SpinButton, PauseButton, MuteButton];
+
     public static IReadOnlyList<PlayerOption> All { get; } =
     [
         MasterVolume, EffectsVolume, MusicVolume, Muted, Rumble, RumbleStrength, WindowMode, VSync, FrameCap,
         AntiAliasing, SpinMode, GameSpeed, ReducedMotion, ObstacleMarks, TextSize,
+        SpinKey, PauseKey, MuteKey, SpinButton, PauseButton, MuteButton,
     ];
 
     private readonly SettingsStore _store;
@@ -44,6 +54,7 @@ public sealed class PlayerOptions
         _store = store;
         _log = log;
         foreach (var option in All) _values[option.Key] = Read(option);
+        UnshareBindings(announce: false);
         _revision = store.Revision;
     }
 
@@ -65,6 +76,7 @@ public sealed class PlayerOptions
             _values[option.Key] = text;
             Changed?.Invoke(option);
         }
+        UnshareBindings(announce: true);
     }
 
     private string Read(PlayerOption option)

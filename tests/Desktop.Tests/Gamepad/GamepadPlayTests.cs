@@ -14,7 +14,7 @@ public class GamepadPlayTests
         public ControlState Read()
         {
             pads.Read(out bool south, out float trigger);
-            return new ControlState(PadSouth: south, PadRightTrigger: trigger);
+            return new ControlState(PadSouth: south, PadRightTrigger: trigger, PadSpin: south);
         }
     }
 

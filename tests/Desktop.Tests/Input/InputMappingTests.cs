@@ -9,16 +9,18 @@ public class InputMappingTests
     {
         // what is held, the controls, spins (primary held), submits
         { "nothing", new(), false, false },
-        { "Down arrow", new(DownArrow: true), true, false },
+        { "Down arrow", new(SpinKey: true), true, false },
         { "Enter", new(Enter: true), false, true },
         { "Alt+Enter is the fullscreen key", new(Enter: true, Alt: true), false, false },
         { "Alt alone", new(Alt: true), false, false },
-        { "south button", new(PadSouth: true), true, true },
+        { "south button, bound to spin", new(PadSouth: true, PadSpin: true), true, true },
+        { "south button, spin rebound", new(PadSouth: true), false, true },
+        { "the rebound spin button", new(PadSpin: true), true, false },
         { "right trigger fully pulled", new(PadRightTrigger: 1f), true, false },
         { "right trigger half pulled", new(PadRightTrigger: 0.5f), true, false },
         { "right trigger just short of half", new(PadRightTrigger: 0.45f), false, false },
         { "right trigger resting lightly", new(PadRightTrigger: 0.3f), false, false },
-        { "Down and the trigger together", new(DownArrow: true, PadRightTrigger: 1f), true, false },
+        { "Down and the trigger together", new(SpinKey: true, PadRightTrigger: 1f), true, false },
     };
 
     [Theory]
@@ -58,7 +60,7 @@ public class InputMappingTests
             var step = steps[i];
             if (step.Pointer is "press" or "tap") pointer.Press();
             if (step.Pointer is "release" or "tap") pointer.Release();
-            controls.Next = new ControlState(DownArrow: step.Control);
+            controls.Next = new ControlState(SpinKey: step.Control);
             merged.Poll(state, screen);
             string seen = string.Join(" ", new[] { state.GetPointerDown() ? "down" : "", state.GetPointerUp() ? "up" : "" }
                 .Where(s => s.Length > 0));
@@ -102,10 +104,10 @@ public class InputMappingTests
         }
         Frame();
         Frame(() => controls.Next = new(Enter: true));
-        Frame(() => controls.Next = new(Enter: true, PadSouth: true));
+        Frame(() => controls.Next = new(Enter: true, PadSouth: true, PadSpin: true));
         Frame(() => { controls.Next = new(); pointer.Tap(); });
         Frame();
-        Frame(() => controls.Next = new(PadSouth: true, DownArrow: true));
+        Frame(() => controls.Next = new(PadSouth: true, PadSpin: true, SpinKey: true));
         Frame(() => controls.Next = new(PadRightTrigger: 1f));
         Assert.Equal([InputDevice.Pointer, InputDevice.Keyboard, InputDevice.Gamepad, InputDevice.Pointer, InputDevice.Pointer,
             InputDevice.Gamepad, InputDevice.Gamepad], seen);

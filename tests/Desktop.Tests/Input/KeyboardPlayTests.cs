@@ -30,7 +30,7 @@ public class KeyboardPlayTests
         Assert.Equal(State.Game, states.TopState!.GetName());
         Hold(new(), 3);
 
-        Hold(new(DownArrow: true), 2);
+        Hold(new(SpinKey: true), 2);
         Assert.Equal(ScrewController.State.Rotating, screw.CurrentState);
         Hold(new(), 2);
         Assert.Equal(ScrewController.State.Returning, screw.CurrentState);

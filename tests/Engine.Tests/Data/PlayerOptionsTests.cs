@@ -25,6 +25,12 @@ public class PlayerOptionsTests
         { "ReducedMotion", "off", ["on", "off"], ["-1", "NaN", Long] },
         { "ObstacleMarks", "off", ["on", "off"], ["-1", "1e309", Long] },
         { "TextSize", "normal", ["normal", "large"], ["huge", "-1", "NaN", Long] },
+        { "SpinKey", "Down", ["Down", "S", "LeftShift", "Kp5", "F12"], ["down", "Escape", "Enter", "Space", "F11", "LeftAlt", "-1", "NaN", "", Long] },
+        { "PauseKey", "P", ["P", "Tab", "Zero"], ["p", "0", "Backspace", "Null", "1e309", Long] },
+        { "MuteKey", "M", ["M", "N", "Grave"], ["KeyM", " M", "South", "-1", Long] },
+        { "SpinButton", "South", ["South", "West", "RightShoulder"], ["East", "A", "DpadUp", "south", "-1", "NaN", Long] },
+        { "PauseButton", "Start", ["Start", "North"], ["Guide", "Down", "1e309", Long] },
+        { "MuteButton", "Back", ["Back", "LeftStick"], ["Select", "M", "", Long] },
     };
 
     [Theory]

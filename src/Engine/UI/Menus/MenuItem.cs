@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI.Menus;
 
 /// <summary>What a menu is told to do, from whatever device: keys, a pad, or the pointer's clicks mapped by the window.</summary>
@@ -82,4 +84,21 @@ public sealed class MenuChoice(string label, IReadOnlyList<string> names, Func<i
     public override void Press() => Adjust(1);
 
     public override void Adjust(int direction) => set(((Index + direction) % names.Count + names.Count) % names.Count);
+}
+
+/// <summary>
+/// A key or pad button bound to an action, drawn as the control's name: a press asks the stack to wait for the
+/// new control (<see cref="OpenMenus.Await"/>), and the window hands it the next one pressed.
+/// </summary>
+public sealed class MenuBinding(string label, InputDevice device, Func<string> get, Func<string, string?> bind, Action<MenuBinding> onPress)
+    : MenuItem(label)
+{
+    public InputDevice Device => device;
+
+    public override string? ValueText => get().ToUpperInvariant();
+
+    public override void Press() => onPress(this);
+
+    /// <summary>Binds the control named <paramref name="name"/>: null when done, else why not.</summary>
+    public string? Bind(string name) => bind(name);
 }

@@ -1,3 +1,4 @@
+using Engine.Core;
 using System.Numerics;
 
 namespace Engine.UI.Menus;
@@ -18,6 +19,9 @@ public sealed class OpenMenus
     /// <summary>How much larger menu text is drawn (1 normal).</summary>
     public float TextScale { get; set; } = 1f;
 
+    /// <summary>The binding line waiting for its new key or button ("PRESS A KEY" shows), or null.</summary>
+    public MenuBinding? Waiting { get; private set; }
+
     public bool IsOpen => _open.Count > 0;
     public Menu? Top => _open.Count > 0 ? _open[^1] : null;
     public int Depth => _open.Count;
@@ -28,6 +32,7 @@ public sealed class OpenMenus
     public void Open(Menu menu)
     {
         bool was = IsOpen;
+        StopWaiting(null);
         menu.ResetFocus();
         _open.Add(menu);
         _pressedRow = -1;
@@ -39,6 +44,7 @@ public sealed class OpenMenus
     public void Close()
     {
         if (_open.Count == 0) return;
+        StopWaiting(null);
         _open.RemoveAt(_open.Count - 1);
         _pressedRow = -1;
         if (_open.Count > 0) _open[^1].Shown?.Invoke();
@@ -48,6 +54,7 @@ public sealed class OpenMenus
     public void CloseAll()
     {
         if (_open.Count == 0) return;
+        StopWaiting(null);
         _open.Clear();
         _pressedRow = -1;
         OpenChanged?.Invoke(false);
@@ -58,6 +65,12 @@ public sealed class OpenMenus
     {
         var top = Top;
         if (top == null || command == MenuCommand.None) return;
+        // While a binding waits, only back (Escape, B) counts: it cancels.
+        if (Waiting != null)
+        {
+            if (command == MenuCommand.Back) StopWaiting(null);
+            return;
+        }
         if (!top.Handle(command) && command == MenuCommand.Back) Close();
     }
 
@@ -69,6 +82,12 @@ public sealed class OpenMenus
     {
         var top = Top;
         if (top == null) return;
+        if (Waiting != null)
+        {
+            // A click cancels the prompt, so a pointer alone never gets stuck in it.
+            if (released) StopWaiting(null);
+            return;
+        }
         var layout = new MenuLayout(top, canvasSize, TextScale);
         int row = layout.RowAt(canvasPoint);
         if ((moved || pressed) && row >= 0) top.FocusOn(row);
@@ -79,5 +98,31 @@ public sealed class OpenMenus
         if (clicked < 0) return;
         var rect = layout.Row(clicked);
         top.Items[clicked].ClickAt((canvasPoint.X - rect.Position.X) / rect.Size.X);
+    }
+
+    /// <summary>Waits for the new control of <paramref name="binding"/>, a line of the top menu.</summary>
+    public void Await(MenuBinding binding)
+    {
+        if (Top == null) return;
+        Waiting = binding;
+        Top.Message = binding.Device == InputDevice.Gamepad ? "PRESS A BUTTON" : "PRESS A KEY";
+    }
+
+    /// <summary>
+    /// The control the window saw pressed while a binding waits: its name, or null for one that cannot be bound.
+    /// The binding takes it, or the menu's message says why not.
+    /// </summary>
+    public void ControlPressed(string? name)
+    {
+        var binding = Waiting;
+        if (binding == null) return;
+        StopWaiting(name == null ? "THAT CANNOT BE BOUND" : binding.Bind(name));
+    }
+
+    private void StopWaiting(string? message)
+    {
+        if (Waiting == null) return;
+        Waiting = null;
+        if (Top != null) Top.Message = message;
     }
 }
