@@ -144,6 +144,8 @@ public class SettingsFileSafetyTests
         {
             var log = SilentLog();
             var store = SettingsStore.Open(folder.Path, log);
+            // Nothing changed yet, and still nothing saved: not a success.
+            Assert.False(store.Flush());
             store.SetString("LevelKey", "2");
 
             Assert.False(store.Flush());
