@@ -11,7 +11,8 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// Draws canvas trees on top of the scene in hierarchy order (parents before children): images (colour, fill,
-/// rounded corners) and one-line text labels centred vertically in their rectangles, each over its outline (the text
+/// rounded corners) and one-line text labels centred vertically in their rectangles (scaled by their canvas's text
+/// scale, as far as their box allows: <see cref="Text.FittedSize"/>), each over its outline (the text
 /// drawn eight times around its place in the outline colour, then once in its own). A label's UTF-8 bytes and width
 /// are kept until its words or size change, and its byte buffer is reused, so steady frames allocate nothing.
 /// Window thread only.
@@ -24,14 +25,14 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         public string? Source;
         public byte[] Utf8 = [0];
-        public float MeasuredSize = -1f;
+        public float MeasuredSize = -1f, MeasuredScale, DrawnSize;
         public Vector2 Measured;
     }
 
     private readonly ConditionalWeakTable<Text, Label> _labels = new();
     private readonly Font _font;
     private readonly bool _ownsFont;
-    private float _scale;
+    private float _scale, _textScale = 1f;
     private int _screenHeight;
 
     public UiRenderer(EngineLog log, string? fontCacheFolder, Task<FontLoader.CachedAtlas>? fontReadAhead = null) =>
@@ -42,7 +43,11 @@ internal sealed unsafe class UiRenderer : IDisposable
         _scale = Canvas.ScaleFor(screen.Width, screen.Height);
         _screenHeight = screen.Height;
         var root = Canvas.RootRect(screen);
-        for (int i = 0; i < canvases.Count; i++) Walk(canvases[i].SceneObject, root);
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            _textScale = canvases[i].textScale > 0f ? canvases[i].textScale : 1f;
+            Walk(canvases[i].SceneObject, root);
+        }
     }
 
     private void Walk(SceneObject obj, Rect parentRect, float alpha = 1f)
@@ -97,14 +102,19 @@ internal sealed unsafe class UiRenderer : IDisposable
             if (!string.Equals(label.Source, source, StringComparison.Ordinal)) Encode(label, source);
             label.Source = source;
         }
+        var box = ToPixels(rect);
         fixed (byte* bytes = label.Utf8)
         {
-            if (label.MeasuredSize != size)
+            if (label.MeasuredSize != size || label.MeasuredScale != _textScale)
             {
-                label.Measured = Raylib.MeasureTextEx(_font, (sbyte*)bytes, size, size * Spacing);
-                label.MeasuredSize = size;
+                float scaled = size * _textScale;
+                label.Measured = Raylib.MeasureTextEx(_font, (sbyte*)bytes, scaled, scaled * Spacing);
+                label.DrawnSize = Text.FittedSize(size, _textScale, label.Measured.X, box.Width);
+                if (label.DrawnSize != scaled)
+                    label.Measured = Raylib.MeasureTextEx(_font, (sbyte*)bytes, label.DrawnSize, label.DrawnSize * Spacing);
+                (label.MeasuredSize, label.MeasuredScale) = (size, _textScale);
             }
-            var box = ToPixels(rect);
+            size = label.DrawnSize;
             float x = text.alignment switch
             {
                 TextAlignment.Left => box.X,

@@ -17,6 +17,9 @@ public sealed class Canvas : Behaviour
 
     private readonly List<Button> _buttons = new();
 
+    /// <summary>How much larger than its own size every label of this canvas is drawn (the player's text size).</summary>
+    [SceneField] public float textScale = 1f;
+
     /// <summary>Pixels per canvas unit on a screen of the given size (the reference fits inside, aspect kept).</summary>
     public static float ScaleFor(int screenWidth, int screenHeight)
     {

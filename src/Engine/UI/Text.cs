@@ -35,4 +35,16 @@ public sealed class Text : Component
         float luminance = 0.2126f * text.R + 0.7152f * text.G + 0.0722f * text.B;
         return (luminance >= 0.3f ? DarkOutline : LightOutline).WithAlpha(text.A);
     }
+
+    /// <summary>
+    /// The size a label of <paramref name="size"/> is drawn at on a canvas of <paramref name="textScale"/>: scaled,
+    /// but where the scaled words (<paramref name="scaledWidth"/> wide) would run past their box, only as large as
+    /// fits, and never smaller than the label's own size, so large text never crowds a panel more than normal text.
+    /// </summary>
+    public static float FittedSize(float size, float textScale, float scaledWidth, float boxWidth)
+    {
+        float scaled = size * textScale;
+        if (textScale <= 1f || scaledWidth <= boxWidth || scaledWidth <= 0f) return scaled;
+        return MathF.Max(size, scaled * boxWidth / scaledWidth);
+    }
 }

@@ -8,7 +8,7 @@ namespace GameOptions;
 /// <summary>
 /// Applies the player's options that the game itself owns, at start and whenever one changes: game speed (the
 /// host clock's speed), hold or toggle to spin, reduced motion's softer confetti (the shake and the crash flash read
-/// the option themselves), stripes on obstacle segments, and the menus' text size.
+/// the option themselves), stripes on obstacle segments, and the text size of the menus and the HUD.
 /// </summary>
 public sealed class OptionsApplier : Behaviour
 {
@@ -19,6 +19,8 @@ public sealed class OptionsApplier : Behaviour
     public ScrewController screw = null!;
     public Material[] obstacleMaterials = [];
     public ParticleSystem[] confetti = [];
+    /// <summary>The HUD's canvases: large text applies to the score, "PERFECT!" and the panels as to the menus.</summary>
+    public Engine.UI.Canvas[] canvases = [];
 
     private Action<PlayerOption> _changed = null!;
     private (int Count, float Speed)[] _confettiAsBuilt = [];
@@ -41,7 +43,9 @@ public sealed class OptionsApplier : Behaviour
         var options = Options;
         var host = SceneObject.Scene.Host;
         host.Time.Speed = SpeedOf(options);
-        host.Menus.TextScale = options.IndexOf(PlayerOptions.TextSize) == 1 ? LargeText : 1f;
+        float textScale = options.IndexOf(PlayerOptions.TextSize) == 1 ? LargeText : 1f;
+        host.Menus.TextScale = textScale;
+        foreach (var canvas in canvases) canvas.textScale = textScale;
         screw.toggleSpin = options.IndexOf(PlayerOptions.SpinMode) == 1;
         bool reduced = options.Get(PlayerOptions.ReducedMotion);
         for (int i = 0; i < confetti.Length; i++)

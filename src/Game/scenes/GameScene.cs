@@ -66,6 +66,7 @@ public static class GameScene
         var confetti = new List<ParticleSystem>();
         foreach (var burst in effects.completeEffects) burst.SceneObject.GetComponentsInChildren(confetti, includeInactive: true);
         applier.confetti = [.. confetti];
+        applier.canvases = [hud.Canvas];
     }
 
     // After the state manager, so that they see each frame's state changes in that frame.
