@@ -5,7 +5,10 @@ using Runs;
 
 namespace Game.Tests.Flow;
 
-/// <summary>The real game recorded and replayed in process: every hash equal, and one altered frame time caught at its hash.</summary>
+/// <summary>
+/// The real game recorded and replayed in process: every hash equal, also over frames of none to many physics steps,
+/// and one altered frame time caught at its hash.
+/// </summary>
 public class RecordedRunTests
 {
     private const int Frames = 1500;
@@ -40,6 +43,39 @@ public class RecordedRunTests
         Assert.Null(player.DivergedAtFrame);
         Assert.Equal(Frames / ReplayFormat.HashInterval, player.HashesChecked);
         Assert.Equal(summary, RunSummary.Describe(game.World.Scene));
+    }
+
+    [Fact]
+    public void A_run_of_uneven_frames_with_none_to_many_physics_steps_each_replays_to_every_recorded_hash()
+    {
+        // Frames as a busy machine gives them: bursts of none or part of a step, the common one step, stalls of many.
+        // This seed's frames leave the screw resting at a turn that the physics once nudged uncounted while it rested,
+        // which Debug builds catch where pair tests place its propellers.
+        const int Seed = 1, UnevenFrames = 4000;
+        var hash = new RunStateHash();
+        var times = new Random(Seed);
+        string summary;
+        Recording recording;
+        using (var game = new GameWorld(seed: Seed))
+        {
+            game.Host.InputSource = new AutoPlayer(seed: Seed);
+            game.Host.Recorder = new RunRecorder(new ReplayHeader("test", Seed, []), hash.Compute);
+            for (int i = 0; i < UnevenFrames; i++)
+            {
+                int kind = times.Next(10);
+                game.Host.Step(kind < 4 ? (float)times.NextDouble() * 0.005f : kind < 8 ? 1f / 60f : (float)times.NextDouble() * 0.3f);
+            }
+            recording = Recording.Parse(game.Host.Recorder.ToFile());
+            summary = RunSummary.Describe(game.World.Scene);
+        }
+        var player = new ReplayPlayer(recording, new RunStateHash().Compute);
+        using var replayed = new GameWorld(seed: Seed);
+        replayed.Host.InputSource = player;
+        player.PlayToEnd(replayed.Host);
+
+        Assert.Null(player.DivergedAtFrame);
+        Assert.Equal(UnevenFrames / ReplayFormat.HashInterval, player.HashesChecked);
+        Assert.Equal(summary, RunSummary.Describe(replayed.World.Scene));
     }
 
     [Theory]

@@ -49,6 +49,7 @@ internal sealed class BodySync
             var body = bodies[i];
             if (body.IsDynamic) WriteBack(body);
             else if (body.IsMoving) FinishMove(body);
+            else if (!body.IsStatic) HoldStill(body);
         }
     }
 
@@ -199,6 +200,24 @@ internal sealed class BodySync
         PhysicsMath.WorldPose(transform, out body.SyncedPosition, out body.SyncedRotation);
         body.SyncedVersion = transform.ChainVersion;
         _renderPoses.Moved(body);
+    }
+
+    /// <summary>
+    /// Puts a kinematic body that had no move in the step back where it was synced. Jitter2 integrates every awake
+    /// body, a resting kinematic one too, and renormalises its orientation on the way, which can turn it by a rounding
+    /// step. A kinematic body moves only when code moves it, and nothing counts that turn: pair tests would answer
+    /// from a pose its colliders no longer have. Written in place: Jitter2's setters would drop its contacts and wake
+    /// it again on every step, so it would never sleep; only its shapes' own boxes need the pose again.
+    /// </summary>
+    private static void HoldStill(BodyState body)
+    {
+        var jitter = body.Jitter;
+        ref var data = ref jitter.Data;
+        if (data.Position.Equals(body.JitterPosition) && data.Orientation.Equals(body.JitterRotation)) return;
+        data.Position = body.JitterPosition;
+        data.Orientation = body.JitterRotation;
+        var shapes = jitter.Shapes;
+        for (int i = 0; i < shapes.Count; i++) shapes[i].UpdateWorldBoundingBox();
     }
 
     private static void Stop(BodyState body)
