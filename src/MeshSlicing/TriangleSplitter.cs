@@ -1,7 +1,5 @@
 using System.Numerics;
-#if NET6_0_OR_GREATER
 using System.Runtime.InteropServices;
-#endif
 
 namespace MeshSlicing;
 
@@ -96,16 +94,21 @@ internal sealed class TriangleSplitter(
     private static ArgumentOutOfRangeException OutsideVertices(int corner, int count) =>
         new("triangles", $"Triangle index {corner} is outside the {count} vertices.");
 
-    /// <summary>Whether every normal and texture coordinate is finite (v - v is 0 for finite v, NaN otherwise).</summary>
-    private static bool AttributesAreFinite(in MeshView mesh)
+    /// <summary>Whether every normal and texture coordinate is finite.</summary>
+    private static bool AttributesAreFinite(in MeshView mesh) =>
+        AllFinite(MemoryMarshal.Cast<Vector3, float>(mesh.Normals)) && AllFinite(MemoryMarshal.Cast<Vector2, float>(mesh.Uv0));
+
+    /// <summary>v - v is 0 for a finite v and NaN otherwise; summed a vector at a time, so the check costs little beside the split.</summary>
+    private static bool AllFinite(ReadOnlySpan<float> values)
     {
-        Vector3 normals = Vector3.Zero;
-        foreach (Vector3 n in mesh.Normals)
-            normals += n - n;
-        Vector2 uv = Vector2.Zero;
-        foreach (Vector2 t in mesh.Uv0)
-            uv += t - t;
-        return normals == Vector3.Zero && uv == Vector2.Zero;
+        ReadOnlySpan<Vector<float>> vectors = MemoryMarshal.Cast<float, Vector<float>>(values);
+        Vector<float> sum = Vector<float>.Zero;
+        foreach (Vector<float> v in vectors)
+            sum += v - v;
+        float rest = 0;
+        for (int i = vectors.Length * Vector<float>.Count; i < values.Length; i++)
+            rest += values[i] - values[i];
+        return sum == Vector<float>.Zero && rest == 0;
     }
 
     private static float ToleranceFor(Vector3 min, Vector3 max)

@@ -28,21 +28,24 @@ internal static class HudShot
         Console.WriteLine($"score {rect.Position.X * scale:F0} {height - rect.Max.Y * scale:F0} {rect.Size.X * scale:F0} {rect.Size.Y * scale:F0}");
         var still = new SceneObject(host.Scene!, "Still").AddComponent<Still>();
         (still.StopAt, still.HideAt, still.Score, still.EdgesOnly) = (frame - 3, frame + 1, score.SceneObject.GetComponent<Text>()!, edgesPair);
-        // Frame by frame at 60 a second, so that the moment shot is the same on a loaded machine as on a quiet one.
+        // On a busy machine frames come slowly and each carries up to a third of a second: stopping by game time as
+        // well keeps the moment that of a steady 60 frames a second, before any crash.
+        still.StopTime = (frame - 3) / 60f;
         return window.Run(host, new WindowOptions(width, height, ScreenshotPath: file, ScreenshotFrame: frame, KeepInputSource: true,
-            ScreenshotCount: 2, FixedFrameTime: 1f / 60f));
+            ScreenshotCount: 2));
     }
 
     /// <summary>Stops time at one frame and hides the score (or turns smoothing off) at a later one.</summary>
     private sealed class Still : Behaviour
     {
         public int StopAt, HideAt;
+        public float StopTime;
         public Text Score = null!;
         public bool EdgesOnly;
 
         protected override void OnFrame()
         {
-            if (Time.FrameCount >= StopAt) Time.TimeScale = 0f;
+            if (Time.FrameCount >= StopAt || Time.Time >= StopTime) Time.TimeScale = 0f;
             if (Time.FrameCount < HideAt) return;
             if (EdgesOnly) SceneObject.Scene.Host.Options.SetText(Engine.Data.PlayerOptions.AntiAliasing, "off");
             else Score.Enabled = false;

@@ -23,12 +23,10 @@ namespace Desktop.Window;
 /// divergence.</param>
 /// <param name="AntiAliasing">Smooths the world's edges (<see cref="Rendering.EdgeSmoothing"/>) or not, whatever the saved
 /// setting says; none follows the setting (see <see cref="Rendering.AntiAliasingChoice"/>).</param>
-/// <param name="FixedFrameTime">Steps the host with this frame time instead of the real one, so that a screenshot of
-/// frame N shows the same moment however slowly the frames are drawn; none steps with the real frame time.</param>
 public sealed record WindowOptions(int Width = 540, int Height = 960, string Title = "Screwfall", string? ScreenshotPath = null,
     int ScreenshotFrame = 0, int? MaxFrames = null, bool KeepInputSource = false, WindowIcon? Icon = null,
     bool RememberPlacement = false, string? CacheFolder = null, int ScreenshotCount = 1, Engine.Replay.ReplayPlayer? Replay = null,
-    bool? AntiAliasing = null, float? FixedFrameTime = null)
+    bool? AntiAliasing = null)
 {
     /// <summary>Where the <paramref name="shot"/>-th capture (from 1) is written.</summary>
     public string ScreenshotFile(int shot)

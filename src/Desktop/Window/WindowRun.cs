@@ -93,7 +93,7 @@ internal sealed class WindowRun : IDisposable
         // do not pile up and resume the next pause at once.
         if (_options.KeepInputSource) _pointer.TakeClicksWhileIdle();
         if (_options.Replay is { } replay) StepReplay(replay);
-        else _host.Step(_options.FixedFrameTime ?? Raylib.GetFrameTime());
+        else _host.Step(Raylib.GetFrameTime());
         _sound.Update();
     }
 

@@ -15,8 +15,8 @@ public sealed partial class PlayerOptions
     /// </summary>
     public string? Bind(BindingOption option, string name)
     {
-        if (!option.Accepts(name)) return $"{name.ToUpperInvariant()} CANNOT BE BOUND";
-        if (HolderOf(option, name) is { } holder) return $"{name.ToUpperInvariant()} IS ALREADY {holder.Action}";
+        if (!option.Accepts(name)) return $"{BindingOption.DisplayName(name)} CANNOT BE BOUND";
+        if (HolderOf(option, name) is { } holder) return $"{BindingOption.DisplayName(name)} IS ALREADY {holder.Action}";
         SetText(option, name);
         return null;
     }

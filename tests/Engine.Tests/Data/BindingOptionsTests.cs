@@ -140,4 +140,19 @@ public class BindingOptionsTests
         menus.ControlPressed("North"); // nothing waits: nothing is bound
         Assert.Equal("Start", options.GetText(PlayerOptions.PauseButton));
     }
+
+    [Fact]
+    public void Every_control_has_a_short_name_for_the_menu_and_no_two_controls_of_a_device_share_one()
+    {
+        foreach (var names in new[] { BindingOption.KeyNames, BindingOption.ButtonNames })
+        {
+            var shown = names.Select(BindingOption.DisplayName).ToList();
+            Assert.All(shown, s => Assert.InRange(s.Length, 1, 8));
+            Assert.Equal(shown.Count, shown.Distinct().Count());
+        }
+        Assert.Equal("L SHIFT", BindingOption.DisplayName("LeftShift"));
+        Assert.Equal("RB", BindingOption.DisplayName("RightShoulder"));
+        Assert.Equal("DOWN", BindingOption.DisplayName("Down"));
+        Assert.Same(BindingOption.DisplayName("Down"), BindingOption.DisplayName("Down")); // built once, not per frame
+    }
 }

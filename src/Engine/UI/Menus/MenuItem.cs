@@ -87,7 +87,7 @@ public sealed class MenuChoice(string label, IReadOnlyList<string> names, Func<i
 }
 
 /// <summary>
-/// A key or pad button bound to an action, drawn as the control's name: a press asks the stack to wait for the
+/// A key or pad button bound to an action, drawn as the control's short name (<see cref="Engine.Data.BindingOption.DisplayName"/>): a press asks the stack to wait for the
 /// new control (<see cref="OpenMenus.Await"/>), and the window hands it the next one pressed.
 /// </summary>
 public sealed class MenuBinding(string label, InputDevice device, Func<string> get, Func<string, string?> bind, Action<MenuBinding> onPress)
@@ -95,7 +95,7 @@ public sealed class MenuBinding(string label, InputDevice device, Func<string> g
 {
     public InputDevice Device => device;
 
-    public override string? ValueText => get().ToUpperInvariant();
+    public override string? ValueText => Engine.Data.BindingOption.DisplayName(get());
 
     public override void Press() => onPress(this);
 
