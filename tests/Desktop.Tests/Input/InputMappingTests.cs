@@ -88,6 +88,26 @@ public class InputMappingTests
     }
 
     [Fact]
+    public void The_pad_mute_button_is_one_press_of_the_games_M_per_hold_beside_the_keyboards_own()
+    {
+        var pointer = new ScriptedInput();
+        var controls = new ScriptedControls();
+        var merged = new MergedInput(pointer, controls);
+        var state = new InputState();
+        var screen = new Screen(540, 960);
+        bool[] pad = [true, true, false, false, true, false];
+        string[] expected = ["down", "held", "", "down", "down", ""];
+        for (int i = 0; i < pad.Length; i++)
+        {
+            if (i == 3) pointer.TapKey(Key.M); // the keyboard's mute key, as the pointer source reads it
+            controls.Next = new ControlState(PadMute: pad[i]);
+            merged.Poll(state, screen);
+            string seen = state.GetKeyDown(Key.M) ? "down" : state.GetKey(Key.M) ? "held" : "";
+            Assert.True(expected[i] == seen, $"frame {i}: expected '{expected[i]}', saw '{seen}'");
+        }
+    }
+
+    [Fact]
     public void The_device_of_the_latest_press_is_the_one_named_and_a_held_control_does_not_claim_it_again()
     {
         var pointer = new ScriptedInput();
