@@ -18,7 +18,7 @@ public sealed class LoopSynth
         _rate = sampleRate;
         BeatSeconds = 60f / beatsPerMinute;
         _samples = new float[Math.Max(1, (int)MathF.Round(beats * BeatSeconds * sampleRate))];
-        _noise = noiseSeed == 0 ? 1 : noiseSeed;
+        _noise = Oscillator.NoiseSeed(noiseSeed);
     }
 
     public float BeatSeconds { get; }
@@ -36,7 +36,7 @@ public sealed class LoopSynth
         for (int i = 0; i < count; i++)
         {
             float attack = MathF.Min(1f, i / (Attack * _rate));
-            Add(start + i, gain * attack * level * Shape(wave, phase));
+            Add(start + i, gain * attack * level * Oscillator.Shape(wave, phase));
             level *= fall;
             phase += step;
             if (phase >= 1) phase -= 1;
@@ -54,7 +54,7 @@ public sealed class LoopSynth
         for (int i = 0; i < held + fadeCount; i++)
         {
             float env = MathF.Min(1f, i / (float)fadeCount) * MathF.Min(1f, (held + fadeCount - i) / (float)fadeCount);
-            Add(start + i, gain * 0.5f * env * (Shape(Waveform.Triangle, pa) + Shape(Waveform.Sine, pb)));
+            Add(start + i, gain * 0.5f * env * (Oscillator.Shape(Waveform.Triangle, pa) + Oscillator.Shape(Waveform.Sine, pb)));
             pa += a; pb += b;
             if (pa >= 1) pa -= 1;
             if (pb >= 1) pb -= 1;
@@ -68,7 +68,7 @@ public sealed class LoopSynth
     {
         int n = _samples.Length;
         double cycles = Math.Max(1, Math.Round(hz * n / (double)_rate));
-        for (int i = 0; i < n; i++) _samples[i] += gain * Shape(wave, i * cycles / n % 1.0);
+        for (int i = 0; i < n; i++) _samples[i] += gain * Oscillator.Shape(wave, i * cycles / n % 1.0);
         return this;
     }
 
@@ -96,7 +96,7 @@ public sealed class LoopSynth
         float smooth = 1f - Math.Clamp(brightness, 0f, 0.99f);
         for (int i = 0; i < count; i++)
         {
-            float white = NextNoise();
+            float white = Oscillator.NextNoise(ref _noise);
             low += smooth * (white - low);
             float attack = MathF.Min(1f, i / (Attack * _rate));
             Add(start + i, gain * attack * level * (brightness > 0.5f ? white - low : low));
@@ -126,19 +126,4 @@ public sealed class LoopSynth
 
     // Past the end it wraps: the tail of a note at the loop's end sounds at its start.
     private void Add(int index, float value) => _samples[index % _samples.Length] += value;
-
-    private static float Shape(Waveform wave, double phase) => wave switch
-    {
-        Waveform.Triangle => (float)(phase < 0.5 ? 4 * phase - 1 : 3 - 4 * phase),
-        Waveform.Square => phase < 0.5 ? 0.6f : -0.6f,
-        _ => MathF.Sin((float)(phase * Math.Tau)),
-    };
-
-    private float NextNoise()
-    {
-        uint x = _noise;
-        x ^= x << 13; x ^= x >> 17; x ^= x << 5;
-        _noise = x;
-        return x / (float)uint.MaxValue * 2f - 1f;
-    }
 }

@@ -21,7 +21,7 @@ public sealed class SoundSynth
     {
         _rate = sampleRate;
         _samples = new float[Math.Max(1, (int)(seconds * sampleRate))];
-        _noise = noiseSeed == 0 ? 1 : noiseSeed;
+        _noise = Oscillator.NoiseSeed(noiseSeed);
     }
 
     /// <summary>Adds a tone from <paramref name="at"/> for <paramref name="length"/> seconds whose pitch glides
@@ -37,7 +37,7 @@ public sealed class SoundSynth
             double hz = fromHz * Math.Pow(ratio, t / length);
             phase += hz / _rate;
             phase -= Math.Floor(phase);
-            _samples[start + i] += gain * Envelope(t, length, held) * Shape(wave, phase);
+            _samples[start + i] += gain * Envelope(t, length, held) * Oscillator.Shape(wave, phase);
         }
         return this;
     }
@@ -50,7 +50,7 @@ public sealed class SoundSynth
         float y = 0f;
         for (int i = 0; i < count; i++)
         {
-            y += smooth * (NextNoise() - y);
+            y += smooth * (Oscillator.NextNoise(ref _noise) - y);
             _samples[start + i] += gain * Envelope(i / (float)_rate, length, held) * y;
         }
         return this;
@@ -88,20 +88,5 @@ public sealed class SoundSynth
         if (held) return MathF.Max(edge, 0f);
         float decay = t <= Attack ? 1f : MathF.Exp(-6f * (t - Attack) / MathF.Max(length - Attack, 1e-3f));
         return MathF.Max(edge, 0f) * decay;
-    }
-
-    private static float Shape(Waveform wave, double phase) => wave switch
-    {
-        Waveform.Triangle => (float)(phase < 0.5 ? 4 * phase - 1 : 3 - 4 * phase),
-        Waveform.Square => phase < 0.5 ? 0.6f : -0.6f,
-        _ => MathF.Sin((float)(phase * Math.Tau)),
-    };
-
-    private float NextNoise()
-    {
-        uint x = _noise;
-        x ^= x << 13; x ^= x >> 17; x ^= x << 5;
-        _noise = x;
-        return x / (float)uint.MaxValue * 2f - 1f;
     }
 }
