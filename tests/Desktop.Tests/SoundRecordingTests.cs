@@ -115,36 +115,27 @@ public class SoundRecordingTests(ITestOutputHelper output)
         using var recording = new MonitorRecording(pulse);
         Assert.True(recording.WaitStarted(TimeSpan.FromSeconds(30)),
             $"parec delivered no samples within 30 s ({recording.Diagnosis()}; {pulse.Diagnosis()})");
+        // The idle menu's music both times: the same loop, so the two runs differ only in the master volume (two
+        // autoplayed runs in real time stack their cut sounds differently and made the ratio wander).
         int from = recording.SampleCount;
-        var fullCuts = Play(display.Name, pulse, mute: false, out _);
+        Play(display.Name, pulse, mute: false, out _, MenuFrames, "--music", "--idle");
         Thread.Sleep(500);
         int halfFrom = recording.SampleCount;
-        var halfCuts = Play(display.Name, pulse, mute: false, out _, Frames, "--master", "50");
+        Play(display.Name, pulse, mute: false, out _, MenuFrames, "--music", "--idle", "--master", "50");
         Thread.Sleep(500);
         var samples = recording.Stop();
 
-        // The same autoplayed run, but played in real time, so sounds stack a little differently: the loudest moment
-        // of a run depends on that, the typical heard moment (the median peak of its audible tenths of a second) not.
-        Assert.True(fullCuts.Count >= 5 && halfCuts.Count >= 5, $"the autoplayer cut {fullCuts.Count} and {halfCuts.Count} times");
-        int full = TypicalPeak(samples, from, halfFrom), half = TypicalPeak(samples, halfFrom, samples.Length);
-        output.WriteLine($"typical peak at 100 %: {full}, at 50 %: {half} ({half / (double)full:P0}); " +
-            $"loudest {Peak(samples, from, halfFrom)} and {Peak(samples, halfFrom, samples.Length)}");
-        Assert.InRange(full, Audible, short.MaxValue - 1);
+        int full = LoudestAfterFadeIn(samples, from, halfFrom), half = LoudestAfterFadeIn(samples, halfFrom, samples.Length);
+        output.WriteLine($"music peak at 100 %: {full}, at 50 %: {half} ({half / (double)full:P0})");
+        Assert.InRange(full, MusicAudible, short.MaxValue - 1);
         Assert.InRange(half / (double)full, 0.4, 0.6);
     }
 
-    /// <summary>The median of the peaks of the tenths of a second in which something is heard.</summary>
-    private static int TypicalPeak(short[] samples, int from, int to)
+    /// <summary>The loudest sample of the eight seconds that follow a run's fade in (its first sound plus two seconds).</summary>
+    private static int LoudestAfterFadeIn(short[] samples, int from, int to)
     {
-        int window = MonitorRecording.Rate / 10;
-        var peaks = new List<int>();
-        for (int at = from; at + window <= to; at += window)
-        {
-            int peak = Peak(samples, at, at + window);
-            if (peak >= Audible / 2) peaks.Add(peak);
-        }
-        peaks.Sort();
-        return peaks.Count == 0 ? 0 : peaks[peaks.Count / 2];
+        int second = MonitorRecording.Rate, start = from + Onset(samples, from, to) + 2 * second;
+        return Peak(samples, start, Math.Min(to, start + 8 * second));
     }
 
     /// <summary>Plays one run; the monotonic clock time of each of its cut frames, and of the start of its last frame.</summary>
