@@ -10,13 +10,13 @@ public class GameSoundClipsTests
     [Fact]
     public void The_finish_rings_high_and_clear_and_shares_almost_nothing_of_the_crash_or_its_shatter_spectrum()
     {
-        var finish = Spectrum.BandPowers(Clips.FinishPot.Samples, Clips.FinishPot.SampleRate);
-        var crash = Spectrum.BandPowers(Clips.Crash.Samples, Clips.Crash.SampleRate);
-        var shatter = Spectrum.BandPowers(Clips.Shatter.Samples, Clips.Shatter.SampleRate);
-        double toCrash = Spectrum.Similarity(finish, crash), toShatter = Spectrum.Similarity(finish, shatter);
+        var finish = FrequencyBands.BandPowers(Clips.FinishPot.Samples, Clips.FinishPot.SampleRate);
+        var crash = FrequencyBands.BandPowers(Clips.Crash.Samples, Clips.Crash.SampleRate);
+        var shatter = FrequencyBands.BandPowers(Clips.Shatter.Samples, Clips.Shatter.SampleRate);
+        double toCrash = FrequencyBands.Similarity(finish, crash), toShatter = FrequencyBands.Similarity(finish, shatter);
         Assert.True(toCrash < 0.3 && toShatter < 0.3, $"similarity of the finish to the crash {toCrash:F2}, to the shatter {toShatter:F2}");
-        Assert.True(Spectrum.Centroid(finish) > 2 * Spectrum.Centroid(crash),
-            $"finish centre {Spectrum.Centroid(finish):F0} Hz, crash {Spectrum.Centroid(crash):F0} Hz");
+        Assert.True(FrequencyBands.Centroid(finish) > 2 * FrequencyBands.Centroid(crash),
+            $"finish centre {FrequencyBands.Centroid(finish):F0} Hz, crash {FrequencyBands.Centroid(crash):F0} Hz");
     }
 
     [Fact]

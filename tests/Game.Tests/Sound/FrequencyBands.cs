@@ -1,10 +1,10 @@
 namespace Game.Tests.Sound;
 
 /// <summary>
-/// Measures of a sound's spectrum for telling sounds apart: the power in 24 bands a third of an octave wide from
+/// Measures of a sound's frequency content for telling sounds apart: the power in 24 bands a third of an octave wide from
 /// 100 Hz up, taken from one Hann-windowed stretch of 4,096 samples by a plain Fourier sum (tests only).
 /// </summary>
-internal static class Spectrum
+internal static class FrequencyBands
 {
     private const int Size = 4096;
     private const int Bands = 24;
