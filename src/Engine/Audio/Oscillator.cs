@@ -22,4 +22,17 @@ internal static class Oscillator
         state = x;
         return x / (float)uint.MaxValue * 2f - 1f;
     }
+
+    /// <summary>Scales <paramref name="samples"/> in place so that the loudest is <paramref name="peak"/> (0..1); silence stays silent.</summary>
+    public static float[] ScaleToPeak(float[] samples, float peak)
+    {
+        float max = 0f;
+        foreach (var s in samples) max = MathF.Max(max, MathF.Abs(s));
+        if (max > 0f)
+        {
+            float scale = Math.Clamp(peak, 0f, 1f) / max;
+            for (int i = 0; i < samples.Length; i++) samples[i] *= scale;
+        }
+        return samples;
+    }
 }

@@ -62,16 +62,7 @@ public sealed class SoundSynth
 
     /// <summary>The samples, scaled so that the loudest is <paramref name="peak"/> (0..1): the clip's content without the clip.</summary>
     public float[] Samples(float peak)
-    {
-        float max = 0f;
-        foreach (var s in _samples) max = MathF.Max(max, MathF.Abs(s));
-        if (max > 0f)
-        {
-            float scale = Math.Clamp(peak, 0f, 1f) / max;
-            for (int i = 0; i < _samples.Length; i++) _samples[i] *= scale;
-        }
-        return _samples;
-    }
+        => Oscillator.ScaleToPeak(_samples, peak);
 
     private (int Start, int Count) Span(float at, float length)
     {
