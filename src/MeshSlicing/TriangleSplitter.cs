@@ -1,5 +1,7 @@
 using System.Numerics;
+#if NET6_0_OR_GREATER
 using System.Runtime.InteropServices;
+#endif
 
 namespace MeshSlicing;
 
