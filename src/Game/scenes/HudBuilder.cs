@@ -159,10 +159,10 @@ public static class HudBuilder
         return frame;
     }
 
-    /// <summary>A small sign in the top right corner, under the level bar's next-level badge, shown while the sound is off (muted or the master volume at 0).</summary>
+    /// <summary>A small sign in the top right corner, under the level bar and wide enough for large text, shown while the sound is off (muted or the master volume at 0).</summary>
     private static SceneObject BuildSoundOff(Transform canvas)
     {
-        var sign = Panel("SoundOff", canvas, new Vector2(1f, 1f), new Vector2(-130f, -300f), new Vector2(220f, 70f), Shade with { A = 0.7f }, 35f);
+        var sign = Panel("SoundOff", canvas, new Vector2(1f, 1f), new Vector2(-155f, -300f), new Vector2(270f, 76f), Shade with { A = 0.7f }, 35f);
         AddText(Stretch("Caption", sign.Transform), "SOUND OFF", 32f, Color.White);
         sign.SceneObject.SetActive(false);
         return sign.SceneObject;
