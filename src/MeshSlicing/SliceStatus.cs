@@ -3,6 +3,12 @@ namespace MeshSlicing;
 /// <summary>What a <see cref="MeshSlicer.Slice"/> call did.</summary>
 public enum SliceStatus
 {
+    /// <summary>
+    /// No slice was made: the value of a <see cref="SliceResult"/> never returned by <see cref="MeshSlicer.Slice"/>
+    /// (its default), so a result left unassigned cannot pass for a successful split.
+    /// </summary>
+    NotSliced,
+
     /// <summary>The plane split the mesh and every loop of the cut outline was capped: for a closed input, both halves are closed.</summary>
     Ok,
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+#if NET6_0_OR_GREATER
 using System.Runtime.InteropServices;
+#endif
 
 namespace MeshSlicing;
 
@@ -46,8 +48,13 @@ internal sealed class TriangleSplitter(
         Grow(ref _distance, count);
         _normal = plane.Normal;
         Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
-        // A position that is not finite makes its distance not finite.
+        // A position that is not finite makes its distance not finite; x - x is 0 for a finite x and NaN
+        // otherwise, so the sums of those stay 0 only while every normal and texture coordinate is finite.
+        // All in the one pass over the vertices: a pass of its own cost a few percent on large meshes.
         bool finite = true;
+        bool hasNormals = !mesh.Normals.IsEmpty, hasUv = !mesh.Uv0.IsEmpty;
+        Vector3 normalCheck = Vector3.Zero;
+        Vector2 uvCheck = Vector2.Zero;
         for (int v = 0; v < count; v++)
         {
             Vector3 p = mesh.Positions[v];
@@ -56,9 +63,19 @@ internal sealed class TriangleSplitter(
             finite &= float.IsFinite(d);
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
+            if (hasNormals)
+            {
+                Vector3 n = mesh.Normals[v];
+                normalCheck += n - n;
+            }
+            if (hasUv)
+            {
+                Vector2 t = mesh.Uv0[v];
+                uvCheck += t - t;
+            }
         }
         Tolerance = count == 0 ? float.Epsilon : ToleranceFor(min, max);
-        finite &= float.IsFinite(Tolerance) && AttributesAreFinite(mesh);
+        finite &= float.IsFinite(Tolerance) && normalCheck == Vector3.Zero && uvCheck == Vector2.Zero;
         for (int v = 0; v < count; v++)
         {
             // Rounding in the caller's transforms must not shave off a sliver-thin half.
@@ -93,23 +110,6 @@ internal sealed class TriangleSplitter(
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2208", Justification = "Names the parameter of MeshSlicer.Slice that held the index.")]
     private static ArgumentOutOfRangeException OutsideVertices(int corner, int count) =>
         new("triangles", $"Triangle index {corner} is outside the {count} vertices.");
-
-    /// <summary>Whether every normal and texture coordinate is finite.</summary>
-    private static bool AttributesAreFinite(in MeshView mesh) =>
-        AllFinite(MemoryMarshal.Cast<Vector3, float>(mesh.Normals)) && AllFinite(MemoryMarshal.Cast<Vector2, float>(mesh.Uv0));
-
-    /// <summary>v - v is 0 for a finite v and NaN otherwise; summed a vector at a time, so the check costs little beside the split.</summary>
-    private static bool AllFinite(ReadOnlySpan<float> values)
-    {
-        ReadOnlySpan<Vector<float>> vectors = MemoryMarshal.Cast<float, Vector<float>>(values);
-        Vector<float> sum = Vector<float>.Zero;
-        foreach (Vector<float> v in vectors)
-            sum += v - v;
-        float rest = 0;
-        for (int i = vectors.Length * Vector<float>.Count; i < values.Length; i++)
-            rest += values[i] - values[i];
-        return sum == Vector<float>.Zero && rest == 0;
-    }
 
     private static float ToleranceFor(Vector3 min, Vector3 max)
     {

@@ -38,6 +38,19 @@ internal sealed class MonitorRecording : IDisposable
         return Interlocked.Read(ref _firstReadTicks) >= 0;
     }
 
+    /// <summary>True once a read arrived after <paramref name="ticks"/> (the recording has caught up with that moment); waits at most <paramref name="limit"/>.</summary>
+    public bool WaitPast(long ticks, TimeSpan limit)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < limit)
+        {
+            lock (_bytes)
+                if (_reads.Count > 0 && _reads[^1].Ticks > ticks) return true;
+            Thread.Sleep(20);
+        }
+        return false;
+    }
+
     /// <summary>Samples read so far.</summary>
     public int SampleCount
     {
@@ -79,6 +92,17 @@ internal sealed class MonitorRecording : IDisposable
         if (before != double.MaxValue && after != double.MaxValue && Math.Abs(after - before) > SteadyOffset) return -1;
         if (!Steady(ticks - SecondsToTicks(MaxGap), ticks + SecondsToTicks(steadyFor.TotalSeconds))) return -1;
         return (long)Math.Round((ticks / (double)Stopwatch.Frequency - best) * Rate);
+    }
+
+    /// <summary>
+    /// The index of the sample recorded at about <paramref name="ticks"/>, or -1 when no read came within a second of
+    /// it: the offset of the earliest-arriving read of those two seconds, with no check for drops and stalls, so a
+    /// moment after a drop maps up to the drop's length late. For stretches long beside such slips.
+    /// </summary>
+    public long RoughSampleAt(long ticks)
+    {
+        double best = Offset(ticks - Stopwatch.Frequency, ticks + Stopwatch.Frequency);
+        return best == double.MaxValue ? -1 : (long)Math.Round((ticks / (double)Stopwatch.Frequency - best) * Rate);
     }
 
     // Reads come a few milliseconds apart, so their earliest offsets on either side of a moment agree to about that.

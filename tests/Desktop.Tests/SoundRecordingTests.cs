@@ -141,24 +141,10 @@ public class SoundRecordingTests(ITestOutputHelper output)
     /// <summary>Plays one run; the monotonic clock time of each of its cut frames, and of the start of its last frame.</summary>
     private static List<long> Play(string display, PulseAudioServer pulse, bool mute, out long lastFrame, int frames = Frames, params string[] more)
     {
-        var args = new List<string> { Path.Combine(AppContext.BaseDirectory, "WindowProbe.dll"), "--sound", "--frames", frames.ToString() };
+        var args = new List<string> { "--sound", "--frames", frames.ToString() };
         if (mute) args.Add("--mute");
         args.AddRange(more);
-        var start = pulse.Client(TestSupport.ChildProcess.DotnetHost(), [.. args]);
-        start.Environment["DISPLAY"] = display;
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        start.Environment["PULSE_SINK"] = pulse.Sink;
-        using var probe = Process.Start(start)!;
-        var stdout = probe.StandardOutput.ReadToEndAsync();
-        var stderr = probe.StandardError.ReadToEndAsync();
-        if (!probe.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            probe.Kill(entireProcessTree: true);
-            throw new TimeoutException("The sound run did not finish within 120 s.");
-        }
-        Assert.True(probe.ExitCode == 0, $"probe exit code {probe.ExitCode}: {stdout.Result}{stderr.Result}");
-        Assert.False(stderr.Result.Contains("sound off"), $"the game played silent; it said: {stderr.Result}");
-        var lines = stdout.Result.Split('\n');
+        var lines = SoundProbe.Run(display, pulse, TimeSpan.FromSeconds(120), [.. args]);
         lastFrame = long.Parse(Array.Find(lines, l => l.StartsWith("last "))![5..]);
         var cuts = new List<long>();
         foreach (var line in lines)
@@ -166,17 +152,7 @@ public class SoundRecordingTests(ITestOutputHelper output)
         return cuts;
     }
 
-    private static int Peak(short[] samples, int from, int to)
-    {
-        int peak = 0;
-        for (int i = Math.Max(0, from); i < Math.Min(to, samples.Length); i++) peak = Math.Max(peak, Math.Abs((int)samples[i]));
-        return peak;
-    }
+    private static int Peak(short[] samples, int from, int to) => SoundProbe.Peak(samples, from, to);
 
-    private static int Onset(short[] samples, int from, int to)
-    {
-        for (int i = Math.Max(0, from); i < Math.Min(to, samples.Length); i++)
-            if (Math.Abs((int)samples[i]) >= Audible) return i - from;
-        return to - from;
-    }
+    private static int Onset(short[] samples, int from, int to) => SoundProbe.Onset(samples, from, to, Audible);
 }

@@ -51,8 +51,10 @@ public sealed class SliceFuzzingTests
         });
         // A hang shows as a timeout here rather than a test run that never ends.
         await loop.WaitAsync(TimeSpan.FromMinutes(2));
-        // Each outcome came up, so the loop reached every branch it means to.
-        Assert.All(Enum.GetValues<SliceStatus>(), s => Assert.True(statuses.GetValueOrDefault(s) > 0, $"no {s} among {string.Join(", ", statuses)}"));
+        // Each outcome a slice returns came up, so the loop reached every branch it means to; none said it did nothing.
+        Assert.DoesNotContain(SliceStatus.NotSliced, statuses.Keys);
+        SliceStatus[] outcomes = [SliceStatus.Ok, SliceStatus.PlaneMisses, SliceStatus.InputNotClosed, SliceStatus.InvalidInput];
+        Assert.All(outcomes, s => Assert.True(statuses.GetValueOrDefault(s) > 0, $"no {s} among {string.Join(", ", statuses)}"));
     }
 
     private static void AssertFinite(MeshSlicer slicer)

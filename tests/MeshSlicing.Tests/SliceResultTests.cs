@@ -35,6 +35,15 @@ public sealed class SliceResultTests
     }
 
     [Fact]
+    public void A_result_never_returned_by_a_slice_is_not_a_split()
+    {
+        SliceResult unassigned = default;
+
+        Assert.Equal(SliceStatus.NotSliced, unassigned.Status);
+        Assert.False(unassigned.IsSplit);
+    }
+
+    [Fact]
     public void SourceTriangles_NameTheInputTriangleEachSideTriangleLiesIn_AndMinusOneForTheCap()
     {
         var slicer = new MeshSlicer(16) { RecordsSourceTriangles = true };

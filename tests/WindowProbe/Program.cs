@@ -12,10 +12,11 @@ using WindowProbe;
 //   WindowProbe --demo cutting|slicer --screenshot FILE [--frame N]   that demo after one cut at frame 20
 //   WindowProbe --sound [--mute] [--music] [--idle] [--master PERCENT] [--frames N]   plays the game with the autoplayer and sound, printing the
 //     time of each cut (--music keeps the music on, --idle leaves the game on its menu with nobody playing)
+//   WindowProbe --moments   plays level 1 through fever to its finish, then into a crash, printing the time of each
 // Like the game, it caps the software renderer's threads first.
 SoftwareRenderer.CapThreads();
 string? screenshot = null, sceneName = null;
-bool bench = false, heavy = false, sound = false, mute = false, music = false, idle = false, outline = true;
+bool bench = false, heavy = false, sound = false, moments = false, mute = false, music = false, idle = false, outline = true;
 int hudLevel = 0;
 bool? antiAliasing = null;
 bool edgesPair = false;
@@ -30,6 +31,7 @@ for (int i = 0; i < args.Length; i++)
         case "--bench": bench = true; break;
         case "--heavy": heavy = true; break;
         case "--sound": sound = true; break;
+        case "--moments": moments = true; break;
         case "--mute": mute = true; break;
         case "--music": music = true; break;
         case "--idle": idle = true; break;
@@ -66,6 +68,7 @@ if (sound) return ExitCode(WindowProbe.SoundRun.Run(window, frames, mute, music,
 Sound.GameSounds.MakeClipsAhead();
 if (demo != null) return ExitCode(WindowProbe.DemoShot.Run(window, demo, screenshot ?? "demo.png", frame, width, height));
 if (hudLevel > 0) return ExitCode(WindowProbe.HudShot.Run(window, hudLevel, outline, edgesPair, screenshot ?? "hud.png", frame, width, height));
+if (moments) return ExitCode(WindowProbe.MomentsRun.Run(window, width, height));
 
 IInputSource? autoplay = sceneName == "game" ? new Autoplay.AutoPlayer(1) : null;
 using var host = new Host(new HostOptions { Seed = 1, Input = autoplay, ScreenWidth = width, ScreenHeight = height });

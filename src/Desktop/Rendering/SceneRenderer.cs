@@ -10,12 +10,11 @@ namespace Desktop.Rendering;
 /// <summary>
 /// Draws one frame of a scene between BeginDrawing and EndDrawing: the background colour, opaque meshes, the
 /// camera's gradient material (if it has one) behind them, transparent meshes far to near without depth writes,
-/// particles as small shaded cubes (<see cref="ChipDrawer"/>), then the UI on top. With <see cref="SmoothEdges"/> the world (not the UI) goes
+/// particles as small shaded boxes (<see cref="ChipDrawer"/>: solid chips with the opaque world, fading ones last), then the UI on top. With <see cref="SmoothEdges"/> the world (not the UI) goes
 /// through <see cref="EdgeSmoothing"/> on its way to the screen. Window thread only.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.4f, -0.8f, 0.45f));
     private readonly DrawList _list = new();
     private readonly GpuMeshCache _meshes = new();
     private readonly LitShader _shader = new();
@@ -57,20 +56,20 @@ public sealed class SceneRenderer : IDisposable
         int transparentFirst = CollectTransforms();
         int total = transparentFirst + _list.Transparent.Count;
         _shader.Begin(ViewMatrices.View(camera) * ViewMatrices.Projection(camera, screen.Aspect), _transforms.AsSpan(0, total));
-        SetLight(_list.Light);
+        var light = SceneLight.From(_list.Light);
+        _shader.SetLight(light.Direction, light.Color, light.Ambient);
         DrawMeshes(_list.Opaque, 0);
+        _shader.End();
+        // Solid chips are opaque world: depth written, so they hide one another and what lies behind them.
+        ChipDrawer.Draw(_list.Particles, camera.Transform.Position, light, solid: true);
+        // After the opaque meshes, so the pixels they cover are not filled twice.
         if (gradient != null)
-        {
-            // After the opaque meshes, so the pixels they cover are not filled twice.
-            _shader.End();
             _gradient.Draw(Colors.ToRaylib(gradient.GetColor(EMaterial.TopColorId)), Colors.ToRaylib(gradient.GetColor(EMaterial.BottomColorId)));
-            _shader.Resume();
-        }
+        _shader.Resume();
         Rlgl.DisableDepthMask();
         DrawMeshes(_list.Transparent, transparentFirst);
         _shader.End();
-        var (direction, ambient) = ChipLight(_list.Light);
-        ChipDrawer.Draw(_list.Particles, camera.Transform.Position, direction, ambient);
+        ChipDrawer.Draw(_list.Particles, camera.Transform.Position, light, solid: false);
         Rlgl.EnableDepthMask();
         End3D();
     }
@@ -104,26 +103,6 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
-    }
-
-    private static (Vector3 Direction, float Ambient) ChipLight(Light? light)
-    {
-        var direction = light?.Transform.Forward ?? DefaultLightDirection;
-        if (direction.LengthSquared() < 1e-8f) direction = DefaultLightDirection;
-        return (direction, light?.ambient ?? 0.35f);
-    }
-
-    private void SetLight(Light? light)
-    {
-        if (light == null)
-        {
-            _shader.SetLight(DefaultLightDirection, new Vector3(0.75f), 0.35f);
-            return;
-        }
-        var direction = light.Transform.Forward;
-        if (direction.LengthSquared() < 1e-8f) direction = DefaultLightDirection;
-        var c = light.color;
-        _shader.SetLight(direction, new Vector3(c.R, c.G, c.B) * light.intensity * (1f - light.ambient), light.ambient);
     }
 
     /// <summary>

@@ -6,7 +6,7 @@ namespace Desktop.Window;
 /// Per-frame timings of a window run, for benchmarks: the main thread's wall time from the frame's start to just
 /// before <c>EndDrawing</c> (engine step plus issuing the draw calls; the renderer's own threads and the buffer swap
 /// are not in it), the wall-clock frame time, and the whole process's CPU time (every thread, the software
-/// renderer's included). Filled by <see cref="GameWindow"/>.
+/// renderer's included). Filled by <see cref="WindowRun"/>.
 /// </summary>
 public sealed class FrameStats
 {

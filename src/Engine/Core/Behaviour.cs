@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Engine.Physics;
 
 namespace Engine.Core;
@@ -18,6 +19,8 @@ namespace Engine.Core;
 /// physics steps. <see cref="OnActivated"/>/<see cref="OnDeactivated"/> follow liveness; deactivation stops routines.
 /// <see cref="OnDestroyed"/> runs when the behaviour is destroyed or its scene disposed: drop static subscriptions there.
 /// </summary>
+// The frame finds which hooks a type overrides by reflection (see BehaviourHooks): keep them in trimmed builds.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Behaviour : Component
 {
     private bool _enabled = true;
@@ -80,6 +83,7 @@ public abstract class Behaviour : Component
     internal void RunFirstFrame()
     {
         HadFirstFrame = true;
+        SceneObject.Scene.AwaitingFirstFrame--;
         OnFirstFrame();
     }
 

@@ -201,6 +201,7 @@ public sealed class Host : IDisposable
 
     private static void RunFirstFrames(Scene scene)
     {
+        if (scene.AwaitingFirstFrame == 0) return;
         var behaviours = scene.Behaviours;
         for (int i = 0; i < behaviours.Count; i++)
         {
@@ -222,7 +223,7 @@ public sealed class Host : IDisposable
             Time.InPhysicsStep = true;
             try
             {
-                var behaviours = scene.Behaviours;
+                var behaviours = HookPass(scene, scene.PhysicsStepHooks);
                 int count = behaviours.Count;
                 for (int i = 0; i < count; i++)
                 {
@@ -251,9 +252,16 @@ public sealed class Host : IDisposable
         return behaviour.IsLive;
     }
 
+    /// <summary>
+    /// The behaviours a pass of one hook visits: those that override it, unless some behaviour still awaits its first
+    /// frame, which then runs at its place among them, as the pass over every behaviour does.
+    /// </summary>
+    private static List<Behaviour> HookPass(Scene scene, List<Behaviour> overriding) =>
+        scene.AwaitingFirstFrame == 0 ? overriding : scene.BehaviourList;
+
     private static void RunFrameHooks(Scene scene)
     {
-        var behaviours = scene.Behaviours;
+        var behaviours = HookPass(scene, scene.FrameHooks);
         int count = behaviours.Count;
         for (int i = 0; i < count; i++)
         {
@@ -266,7 +274,8 @@ public sealed class Host : IDisposable
 
     private static void RunAfterFrameHooks(Scene scene)
     {
-        var behaviours = scene.Behaviours;
+        // No first frames here: the base hook of the others does nothing.
+        var behaviours = scene.AfterFrameHooks;
         int count = behaviours.Count;
         for (int i = 0; i < count; i++)
         {

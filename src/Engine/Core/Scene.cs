@@ -12,6 +12,10 @@ public sealed class Scene : IDisposable
 {
     private readonly List<SceneObject> _roots = new();
     private readonly List<Behaviour> _behaviours = new();
+    // The behaviours that override each per-frame hook, in creation order (see BehaviourHooks).
+    private readonly List<Behaviour> _physicsStepHooks = new();
+    private readonly List<Behaviour> _frameHooks = new();
+    private readonly List<Behaviour> _afterFrameHooks = new();
     private readonly List<Component> _deferred = new();
     private readonly List<SceneObject> _pendingDestroy = new();
     private readonly List<Component> _pendingComponentDestroy = new();
@@ -42,6 +46,20 @@ public sealed class Scene : IDisposable
 
     /// <summary>Behaviours that ran their creation hook, in creation order (destroyed ones leave at the end of the frame).</summary>
     public IReadOnlyList<Behaviour> Behaviours => _behaviours;
+
+    internal List<Behaviour> BehaviourList => _behaviours;
+
+    /// <summary>Those of <see cref="Behaviours"/> whose type overrides the hook, in the same order.</summary>
+    internal List<Behaviour> PhysicsStepHooks => _physicsStepHooks;
+    internal List<Behaviour> FrameHooks => _frameHooks;
+    internal List<Behaviour> AfterFrameHooks => _afterFrameHooks;
+
+    /// <summary>
+    /// Behaviours of <see cref="Behaviours"/> that have not had their first-frame hook yet. While there are none, the
+    /// frame's passes visit only the behaviours of each hook; otherwise every behaviour, so that a first frame runs
+    /// at its place in creation order, among the hooks of the others.
+    /// </summary>
+    internal int AwaitingFirstFrame;
 
     /// <summary>Ends the building phase: creation hooks of active objects run in creation order.</summary>
     public void FinishBuilding()
@@ -138,6 +156,11 @@ public sealed class Scene : IDisposable
         {
             behaviour.CreationIndex = _nextCreationIndex++;
             _behaviours.Add(behaviour);
+            if (!behaviour.HadFirstFrame) AwaitingFirstFrame++;
+            var hooks = BehaviourHooks.Of(behaviour);
+            if ((hooks & OverriddenHooks.PhysicsStep) != 0) _physicsStepHooks.Add(behaviour);
+            if ((hooks & OverriddenHooks.Frame) != 0) _frameHooks.Add(behaviour);
+            if ((hooks & OverriddenHooks.AfterFrame) != 0) _afterFrameHooks.Add(behaviour);
         }
         component.RunCreate();
         RefreshLiveness(component);
@@ -196,7 +219,12 @@ public sealed class Scene : IDisposable
         _pendingDestroy.Clear();
         if (_behavioursRemoved)
         {
+            for (int i = 0; i < _behaviours.Count; i++)
+                if (_behaviours[i] is { IsDestroyed: true, HadFirstFrame: false }) AwaitingFirstFrame--;
             _behaviours.RemoveAll(static b => b.IsDestroyed);
+            _physicsStepHooks.RemoveAll(static b => b.IsDestroyed);
+            _frameHooks.RemoveAll(static b => b.IsDestroyed);
+            _afterFrameHooks.RemoveAll(static b => b.IsDestroyed);
             _behavioursRemoved = false;
         }
     }
@@ -241,6 +269,10 @@ public sealed class Scene : IDisposable
         for (int i = _roots.Count - 1; i >= 0; i--) DestroyNow(_roots[i]);
         _roots.Clear();
         _behaviours.Clear();
+        _physicsStepHooks.Clear();
+        _frameHooks.Clear();
+        _afterFrameHooks.Clear();
+        AwaitingFirstFrame = 0;
         Routines.Clear();
         Physics.Dispose();
     }

@@ -15,6 +15,17 @@ public struct Particle
     public Color Color;
 }
 
+/// <summary>How a particle leaves the picture as it ages.</summary>
+public enum ParticleFade
+{
+    /// <summary>Drawn unchanged until it dies.</summary>
+    None,
+    /// <summary>Grows transparent toward its end.</summary>
+    Alpha,
+    /// <summary>Stays opaque in its colour and shrinks to nothing: solid chips, drawn with the opaque world.</summary>
+    Shrink,
+}
+
 /// <summary>
 /// A burst-and-stream particle emitter simulated in the engine (drawn by the window as small shaded cubes).
 /// Plays for <see cref="duration"/> seconds of game time (repeating when <see cref="looping"/>), emitting
@@ -37,8 +48,10 @@ public sealed class ParticleSystem : Behaviour
     [SceneField] public int maxParticles = 500;
     /// <summary>Spread of emission directions: 0 emits along the object's up axis only, 1 in every direction.</summary>
     [SceneField] public float spread = 1f;
-    /// <summary>When true the window fades each particle out over its lifetime.</summary>
-    [SceneField] public bool fadeOut = true;
+    /// <summary>How the window lets each particle go over its lifetime.</summary>
+    [SceneField] public ParticleFade fade = ParticleFade.Alpha;
+    /// <summary>Length of each particle's box along its own up axis over its width: 1 draws cubes, more draws sticks.</summary>
+    [SceneField] public float stretch = 1f;
 
     private Particle[] _particles = [];
     private int _count;

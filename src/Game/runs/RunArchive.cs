@@ -105,10 +105,21 @@ public sealed class RunArchive : Behaviour
             new(RunResultKey, result.ToString()),
         };
         if (_runDaily is { } day) extra.Add(new(RunDailyKey, DailyLevel.Format(day)));
+        byte[] bytes;
+        try
+        {
+            bytes = recorder.ToFile(extra);
+        }
+        catch (InvalidOperationException e)
+        {
+            // The header cannot hold this session's settings: the folder is not at fault.
+            _warned = true;
+            Log.Warning($"Runs are not kept: this session's settings do not fit a replay file ({e.Message}).");
+            return;
+        }
         try
         {
             ReplayFolder.Prepare(folder);
-            var bytes = recorder.ToFile(extra);
             var recent = Path.Combine(folder, ReplayFolder.RecentName(DateTime.UtcNow));
             ReplayFile.Write(recent, bytes);
             LastRunPath = recent;

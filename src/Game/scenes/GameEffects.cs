@@ -27,8 +27,8 @@ internal static class GameEffects
         Burst("Confetti Right", camera, new Vector3(3.2f, -4.5f, 11f), 25f),
     ];
 
-    /// <summary>The cut burst's template, inactive under <paramref name="parent"/>: a quick spray of small chips
-    /// that fall away and fade; its colour is set per cut.</summary>
+    /// <summary>The cut burst's template, inactive under <paramref name="parent"/>: a quick spray of small solid chips
+    /// that fall away and shrink; its colour, the cut segment's, is set per cut.</summary>
     public static CutBurst CutBurstTemplate(Transform parent)
     {
         var obj = new SceneObject("Cut Burst", parent);
@@ -43,6 +43,9 @@ internal static class GameEffects
         system.startLifetime = 0.45f;
         system.gravityModifier = 0.8f;
         system.spread = 1f;
+        // Bits of strand: opaque in the rope's colour, shrinking away rather than paling into the sky.
+        system.fade = ParticleFade.Shrink;
+        system.stretch = 2.2f;
         var burst = obj.AddComponent<CutBurst>();
         obj.SetActive(false);
         return burst;

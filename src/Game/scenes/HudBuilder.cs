@@ -97,7 +97,7 @@ public static class HudBuilder
         var swatch = Panel("Swatch", avoid.Transform, Middle, new Vector2(-150f, 0f), new Vector2(82f, 82f), Color.White, 19f);
         Label("Avoid", avoid.Transform, Middle, new Vector2(60f, 0f), new Vector2(320f, 110f), "AVOID", 78f, Color.White);
         var fever = Rect("FeverHint", gamePanel, Bottom, new Vector2(0f, 300f), new Vector2(1000f, 100f));
-        Label("Line", fever.Transform, Middle, Vector2.Zero, new Vector2(1000f, 100f), "FEVER: CUT THROUGH EVERYTHING!", 62f, Fever);
+        Label("Line", fever.Transform, Middle, Vector2.Zero, new Vector2(1000f, 100f), "FEVER: CUT THROUGH EVERYTHING!", 52f, Fever);
         return (avoid, swatch, fever);
     }
 
@@ -159,10 +159,10 @@ public static class HudBuilder
         return frame;
     }
 
-    /// <summary>A small sign in the top right corner, shown while the sound is off (muted or the master volume at 0).</summary>
+    /// <summary>A small sign in the top right corner, under the level bar and wide enough for large text, shown while the sound is off (muted or the master volume at 0).</summary>
     private static SceneObject BuildSoundOff(Transform canvas)
     {
-        var sign = Panel("SoundOff", canvas, new Vector2(1f, 1f), new Vector2(-130f, -210f), new Vector2(220f, 70f), Shade with { A = 0.7f }, 35f);
+        var sign = Panel("SoundOff", canvas, new Vector2(1f, 1f), new Vector2(-155f, -300f), new Vector2(270f, 76f), Shade with { A = 0.7f }, 35f);
         AddText(Stretch("Caption", sign.Transform), "SOUND OFF", 32f, Color.White);
         sign.SceneObject.SetActive(false);
         return sign.SceneObject;

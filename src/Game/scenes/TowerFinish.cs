@@ -6,8 +6,8 @@ using Engine.Rendering;
 namespace Scenes;
 
 /// <summary>
-/// The finish pot: a golden bowl whose mouth sits just under the last finish row, with a "Finish" trigger inside its
-/// mouth and a "Stop" trigger near its bottom, where the screw comes to rest. Built hidden; the generator places and
+/// The finish pot: an open golden bowl whose rim stands above the rope's last row, so the columns end inside it, with
+/// a "Finish" trigger inside its mouth and a "Stop" trigger near its bottom, where the screw comes to rest. Built hidden; the generator places and
 /// shows it, a fixed drop below the row after the last one.
 /// </summary>
 internal static class TowerFinish
@@ -24,9 +24,10 @@ internal static class TowerFinish
         var pot = new SceneObject("Finish Pot", parent);
         var bowl = new SceneObject("Bowl", pot.Transform);
         bowl.Transform.LocalPosition = new Vector3(0f, MouthHeight, 0f);
-        Visual(bowl.Transform, "Bowl Wall", TowerMeshes.Lathe("Bowl", BowlProfile, 48), materials.PotWall);
-        Visual(bowl.Transform, "Bowl Inside", TowerMeshes.Lathe("Bowl Inside", InsideProfile, 48), materials.PotInside);
-        Visual(bowl.Transform, "Rim", TowerMeshes.Lathe("Rim", RimProfile, 48), materials.PotRim);
+        // Uncapped: a cap across the mouth would be a lid, with the rope's last rows poking up through it.
+        Visual(bowl.Transform, "Bowl Wall", TowerMeshes.Lathe("Bowl", BowlProfile, 48, capped: false), materials.PotWall);
+        Visual(bowl.Transform, "Bowl Inside", TowerMeshes.Lathe("Bowl Inside", InsideProfile, 48, capped: false), materials.PotInside);
+        Visual(bowl.Transform, "Rim", TowerMeshes.Lathe("Rim", RimProfile, 48, capped: false), materials.PotRim);
         Trigger(bowl.Transform, "Finish Trigger", FinishTag, new Vector3(0f, -0.3f, 0f), new Vector3(4.6f, 0.6f, 4.6f));
         var stop = Trigger(bowl.Transform, "Stop Trigger", StopTag, new Vector3(0f, -2.1f, 0f), new Vector3(3f, 0.3f, 3f));
         pot.SetActive(false);

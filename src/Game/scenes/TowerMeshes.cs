@@ -39,11 +39,11 @@ internal static class TowerMeshes
 
     /// <summary>
     /// A surface of revolution about the y axis through <paramref name="profile"/> points (radius, height), with flat
-    /// caps where the end radius is not zero (a band meeting the axis is one triangle per side). Faces point to the right of the profile's direction of travel: outward
-    /// while it climbs, toward the axis while it descends, so a closed loop makes a solid ring. Normals are smoothed
-    /// along the profile.
+    /// caps where the end radius is not zero unless <paramref name="capped"/> is false (a band meeting the axis is one
+    /// triangle per side). Faces point to the right of the profile's direction of travel: outward while it climbs,
+    /// toward the axis while it descends, so a closed loop makes a solid ring. Normals are smoothed along the profile.
     /// </summary>
-    public static Mesh Lathe(string name, Vector2[] profile, int sides)
+    public static Mesh Lathe(string name, Vector2[] profile, int sides, bool capped = true)
     {
         sides = Math.Max(3, sides);
         int rows = profile.Length;
@@ -74,8 +74,8 @@ internal static class TowerMeshes
                 if (profile[r + 1].X != 0f) Triangle(indices, bl, tl, tr);
                 if (profile[r].X != 0f) Triangle(indices, bl, tr, br);
             }
-        if (profile[0].X > 0f) Cap(positions, normals, uv, indices, profile[0], sides, top: false);
-        if (profile[^1].X > 0f) Cap(positions, normals, uv, indices, profile[^1], sides, top: true);
+        if (capped && profile[0].X > 0f) Cap(positions, normals, uv, indices, profile[0], sides, top: false);
+        if (capped && profile[^1].X > 0f) Cap(positions, normals, uv, indices, profile[^1], sides, top: true);
         var mesh = new Mesh { Name = name, Vertices = positions.ToArray(), Normals = normals.ToArray(), Uv = uv.ToArray() };
         mesh.Uv2 = mesh.Uv;
         mesh.SetTriangles(indices.ToArray(), 0);

@@ -53,10 +53,10 @@ public class RunArchiveTests
         Assert.Equal(beats, ReplayFolder.BeatsKept(folder.Path, name));
     }
 
-    private static int PlayUntilKept(GameWorld game, string folder)
+    private static int PlayUntilKept(GameWorld game, string folder, ReplayHeader? header = null)
     {
         game.Host.InputSource = new AutoPlayer(seed: 2, obstacleLeakChance: 1f);
-        game.Host.Recorder = new RunRecorder(new ReplayHeader("test", 1, []), new RunStateHash().Compute);
+        game.Host.Recorder = new RunRecorder(header ?? new ReplayHeader("test", 1, []), new RunStateHash().Compute);
         game.StepUntil(() => game.Top == State.GameOver, 20_000);
         game.Step(2);
         return Directory.Exists(folder) ? Directory.GetFiles(folder, "*.sfr").Length : 0;
@@ -95,6 +95,22 @@ public class RunArchiveTests
         Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("Runs are not kept"));
         Assert.Equal(0, log.ErrorCount);
         Assert.Empty(Directory.GetFiles(folder.Path, "*.sfr", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void Settings_too_long_for_a_replay_file_cost_the_recordings_with_a_warning_that_does_not_blame_the_folder()
+    {
+        using var folder = new TempFolder();
+        var replays = folder.File("replays");
+        var log = new EngineLog { Echo = null };
+        using var game = new GameWorld(log: log, services: [new RunsConfig { ReplaysFolder = replays }]);
+        var header = new ReplayHeader("test", 1, [new("Name", new string('x', ReplayFormat.MaxStringBytes + 1))]);
+
+        Assert.Equal(0, PlayUntilKept(game, replays, header));
+
+        var warning = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains("settings do not fit a replay file", warning.Message);
+        Assert.DoesNotContain(replays, warning.Message);
     }
 }
 

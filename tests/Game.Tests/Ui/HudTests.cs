@@ -180,6 +180,31 @@ public class HudTests
         Assert.NotEqual(fill, game.GamePanel.feverBar.fill.FillAmount);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1600)]
+    [InlineData(1280, 720)]
+    public void The_sound_off_sign_covers_no_part_of_the_play_hud(int width, int height)
+    {
+        HudParts? built = null;
+        using var world = new TestWorld(scene => built = HudBuilder.Build(scene), screenWidth: width, screenHeight: height);
+        var sign = Rect(built!.SoundOff).GetCanvasRect();
+        foreach (var part in built.GamePanel.SceneObject.GetComponentsInChildren<RectTransform>(includeInactive: true))
+        {
+            // The hints and the perfect label sit lower down and start hidden; the bars and the score always show in play.
+            var panel = built.GamePanel;
+            bool always = part == Rect(panel.progressBar) || part == Rect(panel.scoreUi) || part == Rect(panel.feverBar);
+            if (part.SceneObject == panel.SceneObject || !(always || part.SceneObject.ActiveInHierarchy)) continue;
+            var r = part.GetCanvasRect();
+            bool overlaps = r.Position.X < sign.Max.X && sign.Position.X < r.Max.X && r.Position.Y < sign.Max.Y && sign.Position.Y < r.Max.Y;
+            Assert.False(overlaps, $"at {width}x{height} the sign {sign} covers {part.SceneObject.Name} {r}");
+        }
+    }
+
+    private static RectTransform Rect(Engine.Core.SceneObject obj) => obj.GetComponent<RectTransform>()!;
+
+    private static RectTransform Rect(Engine.Core.Component part) => Rect(part.SceneObject);
+
     /// <summary>Puts an equal copy of the label's string in its place: the runtime hands out one shared string
     /// for each small number, so only a copy of our own shows whether a frame assigned the text again.</summary>
     private static string Fresh(Text label) => label.text = new string(label.text.AsSpan());

@@ -1,13 +1,26 @@
-namespace Game.Tests.Sound;
+namespace TestSupport;
 
 /// <summary>
 /// Measures of a sound's frequency content for telling sounds apart: the power in 24 bands a third of an octave wide from
-/// 100 Hz up, taken from one Hann-windowed stretch of 4,096 samples by a plain Fourier sum (tests only).
+/// 100 Hz up, taken from one Hann-windowed stretch of 4,096 samples by a plain Fourier sum (tests only), for
+/// clips as made and for sounds recorded off a sound device.
 /// </summary>
-internal static class FrequencyBands
+public static class FrequencyBands
 {
     private const int Size = 4096;
     private const int Bands = 24;
+
+    /// <summary>The band powers of a longer stretch, [from, to): the sum over its consecutive windows (at least one).</summary>
+    public static double[] BandPowers(float[] samples, int rate, int from, int to)
+    {
+        var sum = BandPowers(samples, rate, from);
+        for (int at = from + Size; at + Size <= to; at += Size)
+        {
+            var next = BandPowers(samples, rate, at);
+            for (int i = 0; i < Bands; i++) sum[i] += next[i];
+        }
+        return sum;
+    }
 
     public static double[] BandPowers(float[] samples, int rate, int from = 0)
     {
