@@ -94,7 +94,8 @@ internal sealed class WindowRun : IDisposable
         if (_options.KeepInputSource) _pointer.TakeClicksWhileIdle();
         if (_options.Replay is { } replay) StepReplay(replay);
         else _host.Step(Raylib.GetFrameTime());
-        _sound.Update();
+        // The loops' mixing (and the making of any loop not made yet) from the second frame on: after the first picture.
+        if (_frame > 1) _sound.Update();
     }
 
     /// <summary>The player's frame cap (0 for none); the game's own target where the player left the default.</summary>
@@ -150,6 +151,7 @@ internal sealed class WindowRun : IDisposable
         _stats?.Add(_frame, work, now - _lastFrameEnd, GC.GetAllocatedBytesForCurrentThread() - _allocatedBefore, _renderer.Uploads);
         _lastFrameEnd = now;
         if (shoot && (!saved || _shots >= _options.ScreenshotCount)) Result = saved ? WindowResult.Closed : WindowResult.Failed;
+        if (_frame == 1 && Result == null && _options.MaxFrames is null or > 1) _options.AfterFirstFrame?.Invoke();
     }
 
     public void Dispose()
