@@ -37,7 +37,8 @@ public sealed class LoopSynth
         var tone = new Wave(wave);
         int done = 0;
         // The attack's samples apart: a test per sample in the main loop cost it its registers in the native build.
-        for (; done < attack; done++, phase += step, level *= fall) _samples[(at + done) % _samples.Length] += done * rise * level * tone.At(phase);
+        for (; done < attack; done++, phase += step, level *= fall)
+            _samples[(at + done) % _samples.Length] += done * rise * level * tone.At(phase);
         while (done < count)
         {
             var into = Run(at + done, count - done);
