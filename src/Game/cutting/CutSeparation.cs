@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Physics;
 
 /// <summary>
@@ -10,10 +11,9 @@ public static class CutSeparation
     /// <summary>Metres a second the piece leaves at: a hop of some 7 cm off a level cut, after which it still falls.</summary>
     public const float Speed = 1.2f;
 
-    /// <summary>Pushes the latest cut's piece away from the plane through <paramref name="point"/> facing <paramref name="direction"/>.</summary>
-    public static void PushLatestPiece(Vector3 point, Vector3 direction)
+    /// <summary>Pushes a cut's new piece away from the plane through <paramref name="point"/> facing <paramref name="direction"/>.</summary>
+    public static void PushPiece(SceneObject? piece, Vector3 point, Vector3 direction)
     {
-        var piece = Cutter.Workspace.LastPiece;
         if (piece?.GetComponent<RigidBody>() is not { } body) return;
         if (piece.GetComponent<Engine.Rendering.MeshFilter>()?.Mesh is not { } mesh || mesh.VertexCount == 0) return;
         var normal = CutMath.Normalize(direction);
