@@ -31,13 +31,6 @@ public static class GameRunner
         using (window)
         {
             var folder = DataFolder.Resolve(AppName, options.DataDir);
-            // Synthesised on another core while the settings are read and the scene is built; a headless run only
-            // records which sound played, so it never makes them.
-            if (window != null)
-            {
-                Sound.GameSoundClips.MakeAhead();
-                Sound.MusicClips.MakeAhead();
-            }
             // Drawn on another core while the scene is built.
             var icon = window == null ? null : Task.Run(() => new WindowIcon(Icons.GameIcon.WindowSize, Icons.GameIcon.RenderRgba(Icons.GameIcon.WindowSize)));
             try
@@ -151,5 +144,6 @@ public static class GameRunner
             // A screenshot is taken at the size asked for, so it repeats whatever window came before.
             RememberPlacement: !options.SizeGiven && options.ScreenshotPath == null,
             CacheFolder: folder,
-            ScreenshotCount: options.ScreenshotCount)));
+            ScreenshotCount: options.ScreenshotCount,
+            AfterFirstFrame: Sound.GameSounds.MakeClipsAhead)));
 }

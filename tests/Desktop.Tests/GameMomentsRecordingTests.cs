@@ -39,7 +39,6 @@ public class GameMomentsRecordingTests(ITestOutputHelper output)
         // The window closed a second after the crash: once the recording has caught up with now, it holds the crash.
         Assert.True(recording.WaitPast(Stopwatch.GetTimestamp(), TimeSpan.FromSeconds(30)), "the recording stopped short of the run's end");
         var samples = recording.Stop();
-
         var moments = Moments(lines);
         long fever = moments["fever"][0], feverEnd = moments["fever-end"][0], finish = moments["finish"][0], crash = moments["crash"][0];
         long run = moments["run"].FindLast(t => t < fever);
@@ -50,20 +49,7 @@ public class GameMomentsRecordingTests(ITestOutputHelper output)
             Assert.InRange(at, 0, samples.Length - 1);
             return (int)at;
         }
-
-        // Fever: the seconds before it (the play theme faded in) against fever itself (its layers faded in).
-        int feverAt = At(fever), beforeFrom = Math.Max(feverAt - 3 * Rate, At(run) + 2 * Rate), duringFrom = feverAt + Rate / 2;
-        int duringTo = At(feverEnd);
-        Assert.True(feverAt - beforeFrom >= Rate && duringTo - duringFrom >= Rate,
-            $"too little to compare: {(feverAt - beforeFrom) / (double)Rate:F1} s before fever, {(duringTo - duringFrom) / (double)Rate:F1} s of it");
-        double before = SoundProbe.QuietLevel(samples, beforeFrom, feverAt, LevelWindow, Audible, out double beforeSounding);
-        double during = SoundProbe.QuietLevel(samples, duringFrom, duringTo, LevelWindow, Audible, out double duringSounding);
-        output.WriteLine($"RMS a fifth of the 50 ms windows stay under: {before:F0} in the {(feverAt - beforeFrom) / (double)Rate:F1} s " +
-            $"before fever, {during:F0} in {(duringTo - duringFrom) / (double)Rate:F1} s of fever: x{during / before:F2} " +
-            $"(windows with sound {beforeSounding:P0} and {duringSounding:P0})");
-        // The music plays on between cuts: most windows hold sound, before fever as during it.
-        Assert.True(beforeSounding >= 0.5 && duringSounding >= 0.5, $"windows with sound: {beforeSounding:P0} before fever, {duringSounding:P0} in it");
-        Assert.True(during >= FeverLift * before, $"fever lifts the level only x{during / before:F2} ({before:F0} to {during:F0})");
+        CheckFeverLifts(samples, At(run), At(fever), At(feverEnd));
 
         // The finish and the crash, each from its first sound after its moment, with the music turned down.
         var finishBands = SoundBands(samples, At(finish), "finish");
@@ -76,6 +62,22 @@ public class GameMomentsRecordingTests(ITestOutputHelper output)
         int peak = SoundProbe.Peak(samples, 0, samples.Length), clipped = SoundProbe.FullScale(samples);
         output.WriteLine($"{samples.Length / (double)Rate:F1} s recorded, peak {peak}, samples at full scale {clipped}");
         Assert.Equal(0, clipped);
+    }
+
+    /// <summary>Fever: the seconds before it (the play theme faded in) against fever itself (its layers faded in).</summary>
+    private void CheckFeverLifts(short[] samples, int runAt, int feverAt, int feverEndAt)
+    {
+        int beforeFrom = Math.Max(feverAt - 3 * Rate, runAt + 2 * Rate), duringFrom = feverAt + Rate / 2, duringTo = feverEndAt;
+        Assert.True(feverAt - beforeFrom >= Rate && duringTo - duringFrom >= Rate,
+            $"too little to compare: {(feverAt - beforeFrom) / (double)Rate:F1} s before fever, {(duringTo - duringFrom) / (double)Rate:F1} s of it");
+        double before = SoundProbe.QuietLevel(samples, beforeFrom, feverAt, LevelWindow, Audible, out double beforeSounding);
+        double during = SoundProbe.QuietLevel(samples, duringFrom, duringTo, LevelWindow, Audible, out double duringSounding);
+        output.WriteLine($"RMS a fifth of the 50 ms windows stay under: {before:F0} in the {(feverAt - beforeFrom) / (double)Rate:F1} s " +
+            $"before fever, {during:F0} in {(duringTo - duringFrom) / (double)Rate:F1} s of fever: x{during / before:F2} " +
+            $"(windows with sound {beforeSounding:P0} and {duringSounding:P0})");
+        // The music plays on between cuts: most windows hold sound, before fever as during it.
+        Assert.True(beforeSounding >= 0.5 && duringSounding >= 0.5, $"windows with sound: {beforeSounding:P0} before fever, {duringSounding:P0} in it");
+        Assert.True(during >= FeverLift * before, $"fever lifts the level only x{during / before:F2} ({before:F0} to {during:F0})");
     }
 
     /// <summary>The band powers of the sound that begins within 0.3 s after <paramref name="at"/>.</summary>

@@ -19,6 +19,17 @@ public class SoundRecordingTests(ITestOutputHelper output)
     // Eleven and a half seconds at the frame cap: the fade in and eight seconds of music, with time to spare.
     private const int MenuFrames = 690;
 
+    /// <summary>
+    /// Lets a run's last sounds reach the monitor: waits until the recording holds the half second after it, however
+    /// long a busy machine keeps parec from reading.
+    /// </summary>
+    private static void LetTheTailIn(MonitorRecording recording)
+    {
+        long halfASecondOn = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 2;
+        Assert.True(recording.WaitPast(halfASecondOn, TimeSpan.FromSeconds(30)),
+            $"the recording did not reach half a second past the run within 30 s ({recording.Diagnosis()})");
+    }
+
     [SkippableFact]
     public void Cut_frames_are_heard_within_100_ms_and_a_muted_game_is_silent()
     {
@@ -32,11 +43,11 @@ public class SoundRecordingTests(ITestOutputHelper output)
         Assert.True(recording.WaitStarted(TimeSpan.FromSeconds(30)),
             $"parec delivered no samples within 30 s ({recording.Diagnosis()}; {pulse.Diagnosis()})");
         var cutTicks = Play(display.Name, pulse, mute: false, out long lastFrame);
-        // Let the last sounds reach the monitor; what is read from here on is the muted run's.
-        Thread.Sleep(500);
+        // What is read from here on is the muted run's.
+        LetTheTailIn(recording);
         int mutedFrom = recording.SampleCount;
         var mutedCuts = Play(display.Name, pulse, mute: true, out _);
-        Thread.Sleep(500);
+        LetTheTailIn(recording);
         var samples = recording.Stop();
 
         Assert.True(cutTicks.Count >= 5, $"the autoplayer cut only {cutTicks.Count} times");
@@ -86,10 +97,10 @@ public class SoundRecordingTests(ITestOutputHelper output)
             $"parec delivered no samples within 30 s ({recording.Diagnosis()}; {pulse.Diagnosis()})");
         int from = recording.SampleCount;
         Play(display.Name, pulse, mute: false, out _, MenuFrames, "--music", "--idle");
-        Thread.Sleep(500);
+        LetTheTailIn(recording);
         int mutedFrom = recording.SampleCount;
         Play(display.Name, pulse, mute: true, out _, MenuFrames / 4, "--music", "--idle");
-        Thread.Sleep(500);
+        LetTheTailIn(recording);
         var samples = recording.Stop();
 
         // From its first sound, after the fade in: every second of eight is heard, none of it clipped.
@@ -119,10 +130,10 @@ public class SoundRecordingTests(ITestOutputHelper output)
         // autoplayed runs in real time stack their cut sounds differently and made the ratio wander).
         int from = recording.SampleCount;
         Play(display.Name, pulse, mute: false, out _, MenuFrames, "--music", "--idle");
-        Thread.Sleep(500);
+        LetTheTailIn(recording);
         int halfFrom = recording.SampleCount;
         Play(display.Name, pulse, mute: false, out _, MenuFrames, "--music", "--idle", "--master", "50");
-        Thread.Sleep(500);
+        LetTheTailIn(recording);
         var samples = recording.Stop();
 
         int full = LoudestAfterFadeIn(samples, from, halfFrom), half = LoudestAfterFadeIn(samples, halfFrom, samples.Length);

@@ -61,13 +61,13 @@ if (window == null)
     return 3;
 }
 
-// Made on another core while the scene is built, as the game does at start; left to the first cut, making them
-// would fall inside the measured frames.
-Sound.GameSoundClips.MakeAhead();
-Sound.MusicClips.MakeAhead();
+// The sound run makes its sounds as the game does, once its first frame is shown.
+if (sound) return ExitCode(WindowProbe.SoundRun.Run(window, frames, mute, music, idle, width, height, master));
+// Made on other cores while the scene is built: left to the first frames or the first cut, making them would fall
+// inside the measured frames.
+Sound.GameSounds.MakeClipsAhead();
 if (demo != null) return ExitCode(WindowProbe.DemoShot.Run(window, demo, screenshot ?? "demo.png", frame, width, height));
 if (hudLevel > 0) return ExitCode(WindowProbe.HudShot.Run(window, hudLevel, outline, edgesPair, screenshot ?? "hud.png", frame, width, height));
-if (sound) return ExitCode(WindowProbe.SoundRun.Run(window, frames, mute, music, idle, width, height, master));
 if (moments) return ExitCode(WindowProbe.MomentsRun.Run(window, width, height));
 
 IInputSource? autoplay = sceneName == "game" ? new Autoplay.AutoPlayer(1) : null;

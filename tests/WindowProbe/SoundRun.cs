@@ -29,7 +29,8 @@ internal static class SoundRun
             if (count > 0) cuts.Add(Stopwatch.GetTimestamp());
         }
         ScrewController.OnPieceCut += OnCut;
-        var result = window.Run(host, new WindowOptions(width, height, MaxFrames: frames, KeepInputSource: true));
+        var result = window.Run(host, new WindowOptions(width, height, MaxFrames: frames, KeepInputSource: true,
+            AfterFirstFrame: Sound.GameSounds.MakeClipsAhead));
         ScrewController.OnPieceCut -= OnCut;
         Console.WriteLine($"clock {Stopwatch.Frequency}");
         Console.WriteLine($"last {clock.Last}");

@@ -104,7 +104,7 @@ internal sealed class LoopMixer : IDisposable
 
         /// <summary>
         /// Adds one block of the loop, its volume ramping from where it was to its target. A loop whose samples are
-        /// still being made (the music, at the window's first frames) is silent and only moves on, so that it stays in
+        /// still being made (the music, in the window's first second) is silent and only moves on, so that it stays in
         /// step with the loops started with it; the frame does not wait for it.
         /// </summary>
         public void MixInto(float[] mix)

@@ -5,28 +5,37 @@ namespace Desktop.Audio;
 
 /// <summary>
 /// The window's hold on the audio device for one run: plays the host's sounds through <see cref="RaylibAudio"/>
-/// while the window is open and gives the host back its previous audio when disposed. Without a device the host keeps
-/// its recording stand-in and the game plays silent.
+/// from <see cref="Open"/> on and gives the host back its previous audio when disposed. Until then, and without a
+/// device, the host keeps its recording stand-in (without a device the game plays silent).
 /// </summary>
 internal sealed class WindowSound : IDisposable
 {
     private readonly Host _host;
     private readonly IAudio _previous;
-    private readonly RaylibAudio? _device;
+    private RaylibAudio? _device;
+    private bool _opened;
 
-    private WindowSound(Host host, RaylibAudio? device)
+    public WindowSound(Host host)
     {
         _host = host;
         _previous = host.Audio;
-        _device = device;
-        if (device == null) return;
-        // The volumes chosen before the window opened carry over, and back again when it closes.
-        device.Buses.CopyFrom(_previous.Buses);
-        host.Audio = device;
     }
 
-    /// <summary>Call after the window is open.</summary>
-    public static WindowSound Open(Host host) => new(host, RaylibAudio.TryOpen(host.Log));
+    /// <summary>
+    /// Opens the device, once; called after the first frame is shown, which need not wait for it (with a sound server
+    /// the opening takes tens of milliseconds). The volumes chosen before, and the loops the stand-in holds (the
+    /// music, started at the first frame), carry over; whatever played only before is not heard.
+    /// </summary>
+    public void Open()
+    {
+        if (_opened) return;
+        _opened = true;
+        _device = RaylibAudio.TryOpen(_host.Log);
+        if (_device == null) return;
+        _device.Buses.CopyFrom(_previous.Buses);
+        if (_previous is RecordingAudio recording) recording.StartLoopsOn(_device);
+        _host.Audio = _device;
+    }
 
     public void Update() => _device?.Update();
 

@@ -27,8 +27,8 @@ public sealed class GameWindow : IDisposable
         DisplayCheck.Hold(out reason) is { } display ? new GameWindow(display) : null;
 
     /// <summary>
-    /// Runs <paramref name="host"/> in a resizable window, once. Sets the host's input source, haptics and audio
-    /// (silent, with one info line, where no audio device opens); honours <see cref="GameTime.TargetFrameRate"/> (60
+    /// Runs <paramref name="host"/> in a resizable window, once. Sets the host's input source, haptics and, once the
+    /// first frame is shown, audio (silent, with one info line, where no audio device opens); honours <see cref="GameTime.TargetFrameRate"/> (60
     /// when unset); keeps <see cref="Host.Screen"/> at the window size; pauses (P, focus loss, minimise; see
     /// <see cref="PauseState"/>) by not stepping the host, reported through <see cref="Host.SetPaused"/>. With a
     /// screenshot path it writes that frame as PNG and returns. <paramref name="stats"/>, when given, records

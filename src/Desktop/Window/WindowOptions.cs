@@ -23,10 +23,12 @@ namespace Desktop.Window;
 /// divergence.</param>
 /// <param name="AntiAliasing">Smooths the world's edges (<see cref="Rendering.EdgeSmoothing"/>) or not, whatever the saved
 /// setting says; none follows the setting (see <see cref="Rendering.AntiAliasingChoice"/>).</param>
+/// <param name="AfterFirstFrame">Work the first picture need not wait for (making the sounds), started on the window's
+/// thread once that picture is on screen, unless the run ends with it (a first-frame screenshot).</param>
 public sealed record WindowOptions(int Width = 540, int Height = 960, string Title = "Screwfall", string? ScreenshotPath = null,
     int ScreenshotFrame = 0, int? MaxFrames = null, bool KeepInputSource = false, WindowIcon? Icon = null,
     bool RememberPlacement = false, string? CacheFolder = null, int ScreenshotCount = 1, Engine.Replay.ReplayPlayer? Replay = null,
-    bool? AntiAliasing = null)
+    bool? AntiAliasing = null, Action? AfterFirstFrame = null)
 {
     /// <summary>Where the <paramref name="shot"/>-th capture (from 1) is written.</summary>
     public string ScreenshotFile(int shot)

@@ -34,7 +34,7 @@ internal sealed class WindowRun : IDisposable
     private bool _vsync;
     private long _frameStart, _allocatedBefore, _lastFrameEnd;
 
-    /// <summary>Sets the host's input source, haptics and audio; call with the window open.</summary>
+    /// <summary>Sets the host's input source and haptics (its audio after the first frame); call with the window open.</summary>
     public WindowRun(Host host, WindowOptions options, Task<FontLoader.CachedAtlas>? font, FrameStats? stats)
     {
         _host = host;
@@ -48,7 +48,7 @@ internal sealed class WindowRun : IDisposable
             _pointer = new QuickClickInput(new RaylibInput(bindings), host.Log);
             if (!options.KeepInputSource) host.InputSource = _merged = new MergedInput(_pointer, new DesktopControls(_gamepads, bindings));
             host.Haptics = new DesktopHaptics(host.Log, _gamepads) { Strength = () => host.Options.Fraction(PlayerOptions.RumbleStrength) };
-            _sound = WindowSound.Open(host);
+            _sound = new WindowSound(host);
             _renderer = new SceneRenderer(host.Log, options.CacheFolder, font);
             _antiAliasing = new AntiAliasingChoice(host.Options, GlRenderer.IsSoftware(), options.AntiAliasing);
             _controls = new WindowControls(host, options, _gamepads, bindings);
@@ -94,7 +94,8 @@ internal sealed class WindowRun : IDisposable
         if (_options.KeepInputSource) _pointer.TakeClicksWhileIdle();
         if (_options.Replay is { } replay) StepReplay(replay);
         else _host.Step(Raylib.GetFrameTime());
-        _sound.Update();
+        // The sound device opens after the first picture; the loops are mixed from the second frame on.
+        if (_frame > 1) _sound.Update();
     }
 
     /// <summary>The player's frame cap (0 for none); the game's own target where the player left the default.</summary>
@@ -150,6 +151,14 @@ internal sealed class WindowRun : IDisposable
         _stats?.Add(_frame, work, now - _lastFrameEnd, GC.GetAllocatedBytesForCurrentThread() - _allocatedBefore, _renderer.Uploads);
         _lastFrameEnd = now;
         if (shoot && (!saved || _shots >= _options.ScreenshotCount)) Result = saved ? WindowResult.Closed : WindowResult.Failed;
+        if (_frame == 1 && Result == null && _options.MaxFrames is null or > 1) AfterFirstFrame();
+    }
+
+    /// <summary>What the first picture need not wait for: the sound device, and the options' own work (making the sounds).</summary>
+    private void AfterFirstFrame()
+    {
+        _sound.Open();
+        _options.AfterFirstFrame?.Invoke();
     }
 
     public void Dispose()

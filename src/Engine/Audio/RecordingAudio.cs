@@ -51,6 +51,13 @@ public sealed class RecordingAudio : IAudio
 
     public void Clear() => _played.Clear();
 
+    /// <summary>Starts on <paramref name="audio"/> every loop looping here, at its own volume: for a device that takes
+    /// over from this stand-in while loops run.</summary>
+    public void StartLoopsOn(IAudio audio)
+    {
+        foreach (var (clip, volume) in _looping) audio.StartLoop(clip, volume);
+    }
+
     private void Record(SoundClip clip, SoundAction action, float pitch, float volume)
     {
         if (_played.Count == MaxEntries) _played.Dequeue();

@@ -29,15 +29,16 @@ public sealed class SoundSynth
     public SoundSynth Tone(float at, float length, float fromHz, float toHz, float gain, Waveform wave = Waveform.Sine, bool held = false)
     {
         var (start, count) = Span(at, length);
-        double phase = 0;
-        double ratio = toHz / (double)fromHz;
+        var envelope = new Envelope(length, held, _rate);
+        // The pitch changes by the same ratio every sample: the glide's whole ratio spread over its length.
+        double hz = fromHz, glide = Math.Pow(toHz / (double)fromHz, 1.0 / (length * _rate));
+        uint phase = 0;
+        var tone = new Wave(wave);
         for (int i = 0; i < count; i++)
         {
-            float t = i / (float)_rate;
-            double hz = fromHz * Math.Pow(ratio, t / length);
-            phase += hz / _rate;
-            phase -= Math.Floor(phase);
-            _samples[start + i] += gain * Envelope(t, length, held) * Oscillator.Shape(wave, phase);
+            phase += Oscillator.Step(hz, _rate);
+            hz *= glide;
+            _samples[start + i] += gain * envelope.Next() * tone.At(phase);
         }
         return this;
     }
@@ -46,12 +47,13 @@ public sealed class SoundSynth
     public SoundSynth Noise(float at, float length, float gain, float brightness, bool held = false)
     {
         var (start, count) = Span(at, length);
+        var envelope = new Envelope(length, held, _rate);
         float smooth = Math.Clamp(brightness, 0.001f, 1f);
         float y = 0f;
         for (int i = 0; i < count; i++)
         {
             y += smooth * (Oscillator.NextNoise(ref _noise) - y);
-            _samples[start + i] += gain * Envelope(i / (float)_rate, length, held) * y;
+            _samples[start + i] += gain * envelope.Next() * y;
         }
         return this;
     }
@@ -71,13 +73,25 @@ public sealed class SoundSynth
         return (start, count);
     }
 
-    private static float Envelope(float t, float length, bool held)
+    /// <summary>
+    /// A sound's loudness sample by sample: faded in and out at its ends (quickly when struck, so it does not click;
+    /// more gently when held, so a loop of it joins), and a struck sound also falls exponentially after its attack,
+    /// to about 1/400 at its end.
+    /// </summary>
+    private struct Envelope(float length, bool held, int sampleRate)
     {
-        float fadeIn = held ? HeldFade : Attack;
-        float fadeOut = held ? HeldFade : EndFade;
-        float edge = MathF.Min(MathF.Min(t / fadeIn, (length - t) / fadeOut), 1f);
-        if (held) return MathF.Max(edge, 0f);
-        float decay = t <= Attack ? 1f : MathF.Exp(-6f * (t - Attack) / MathF.Max(length - Attack, 1e-3f));
-        return MathF.Max(edge, 0f) * decay;
+        private readonly float _dt = 1f / sampleRate, _length = length;
+        private readonly float _rise = 1f / (held ? HeldFade : Attack), _end = 1f / (held ? HeldFade : EndFade);
+        private readonly float _fall = held ? 1f : MathF.Exp(-6f / (MathF.Max(length - Attack, 1e-3f) * sampleRate));
+        private float _decay = 1f;
+        private int _sample;
+
+        public float Next()
+        {
+            float t = _sample++ * _dt;
+            float edge = MathF.Max(MathF.Min(MathF.Min(t * _rise, (_length - t) * _end), 1f), 0f);
+            if (t > Attack) _decay *= _fall;
+            return edge * _decay;
+        }
     }
 }

@@ -44,7 +44,7 @@ public sealed class PhysicsWorld : IDisposable
         _world.DynamicTree.Filter = SolverPairFilter.MayTouch;
         _pairs = new PairTracker(_world);
         _registry = new BodyRegistry(_world, _pairs);
-        _sync = new BodySync(_registry, _renderPoses);
+        _sync = new BodySync(_world, _registry, _renderPoses);
         _raySolidOnly = IsSolidCollider;
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
@@ -22,6 +23,9 @@ public sealed class DemoCutTidy : Behaviour
     public float floorTop;
 
     private const float FloorMargin = 0.1f;
+    // A landing piece dips into the floor for a few frames before the physics lifts it out; one still wholly
+    // under the floor's top after this long is stuck there, hidden.
+    private const int BuriedFrames = 30;
 
     private readonly List<Tracked> _tracked = new();
     private readonly HashSet<SceneObject> _known = new();
@@ -36,6 +40,7 @@ public sealed class DemoCutTidy : Behaviour
         public readonly MeshFilter filter = filter;
         public readonly bool isPiece = isPiece;
         public Mesh? mesh = filter.SharedMesh;
+        public int buried;
     }
 
     protected override void OnCreate()
@@ -56,7 +61,7 @@ public sealed class DemoCutTidy : Behaviour
                 Refit(tracked.obj, tracked.mesh);
                 cut = true;
             }
-            if (tracked.isPiece && (IsEmpty(tracked.mesh) || FellOutOfView(tracked.obj, tracked.mesh))) Remove(i);
+            if (tracked.isPiece && (IsEmpty(tracked.mesh) || FellOutOfView(tracked))) Remove(i);
         }
         if (cut) FindNewPieces();
     }
@@ -91,10 +96,27 @@ public sealed class DemoCutTidy : Behaviour
         return hull.IsSolid;
     }
 
-    /// <summary>Its middle went below the floor's top (through the floor or off its edge): hidden, or falling away.</summary>
-    private bool FellOutOfView(SceneObject obj, Mesh? mesh)
+    /// <summary>
+    /// Its middle went below the floor's top (through the floor or off its edge), or the whole of it stayed under
+    /// the top (a sliver pressed into the floor): hidden, or falling away.
+    /// </summary>
+    private bool FellOutOfView(Tracked tracked)
     {
-        return obj.Transform.TransformPoint(mesh?.Bounds.Center ?? default).Y < floorTop - FloorMargin;
+        var mesh = tracked.mesh;
+        var world = tracked.obj.Transform.LocalToWorld;
+        float middle = Vector3.Transform(mesh?.Bounds.Center ?? default, world).Y;
+        // Only a piece whose middle is under the top can be wholly under it: its points are looked at only then.
+        bool under = middle < floorTop && mesh != null && Top(mesh, world) < floorTop;
+        tracked.buried = under ? tracked.buried + 1 : 0;
+        return middle < floorTop - FloorMargin || tracked.buried > BuriedFrames;
+    }
+
+    private static float Top(Mesh mesh, Matrix4x4 world)
+    {
+        float top = float.NegativeInfinity;
+        var vertices = mesh.Vertices;
+        for (int i = 0; i < vertices.Length; i++) top = MathF.Max(top, Vector3.Transform(vertices[i], world).Y);
+        return top;
     }
 
     private static bool IsEmpty(Mesh? mesh) => mesh == null || mesh.VertexCount == 0;

@@ -11,14 +11,16 @@ public sealed class GameSoundClips
 {
     private static readonly Lazy<GameSoundClips> Made = new(() => new GameSoundClips());
 
-    private GameSoundClips() { }
+    /// <summary>A set of its own, not shared (for measuring the making).</summary>
+    internal GameSoundClips() { }
 
     /// <summary>The clips, made at the first call; each makes its samples when they are first read.</summary>
     public static GameSoundClips Shared => Made.Value;
 
     /// <summary>
-    /// Starts making the clips' samples on another core, so the first sound need not wait for them. Only where
-    /// they are played: a clip makes its samples at their first reading, which recording audio never does.
+    /// Starts making the clips' samples on another core, so the first sound need not wait for them (the window starts
+    /// this once its first frame is shown). Only where they are played: a clip makes its samples at their first
+    /// reading, which recording audio never does.
     /// </summary>
     public static void MakeAhead() => _ = Task.Run(() =>
     {
@@ -26,7 +28,7 @@ public sealed class GameSoundClips
     });
 
     /// <summary>Every clip, for making them ahead.</summary>
-    private SoundClip[] All => [Cut, FeverStart, FeverLoop, Crash, Shatter, GameOver, FinishPot, Complete, NewBest, Click];
+    internal SoundClip[] All => [Cut, FeverStart, FeverLoop, Crash, Shatter, GameOver, FinishPot, Complete, NewBest, Click];
 
     public SoundClip Cut { get; } = new("cut", () => new SoundSynth(0.11f)
         .Noise(0f, 0.07f, 1f, 0.55f)

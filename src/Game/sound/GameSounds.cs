@@ -19,6 +19,17 @@ namespace Sound;
 public sealed class GameSounds : Behaviour
 {
     public const string MutedKey = "Muted";
+
+    /// <summary>
+    /// Starts making every clip's and loop's samples on other cores, where sound is played: a window calls it once its
+    /// first frame is shown, which need not wait for them (the menu's music fades in, and a loop not made yet plays
+    /// as silence, keeping its place). A headless run only records which sound played, so it never makes them.
+    /// </summary>
+    public static void MakeClipsAhead()
+    {
+        GameSoundClips.MakeAhead();
+        MusicClips.MakeAhead();
+    }
     private const float PitchJitter = 0.015f;
     private const int JitterSeed = 0x50D;
 

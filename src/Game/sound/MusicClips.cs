@@ -20,7 +20,8 @@ public sealed class MusicClips
     // The fever lead, one note per eighth through a bar, on the chord's own tones two octaves up.
     private static readonly int[] LeadSteps = [0, 2, 1, 2, 0, 2, 1, 3];
 
-    private MusicClips()
+    /// <summary>A set of its own, not shared (for measuring the making).</summary>
+    internal MusicClips()
     {
         Menu = new SoundClip("music-menu", MakeMenu, voices: 1, bus: AudioBus.Music);
         Play = new SoundClip("music-play", MakePlay, voices: 1, bus: AudioBus.Music);
@@ -31,9 +32,9 @@ public sealed class MusicClips
     public static MusicClips Shared => Made.Value;
 
     /// <summary>
-    /// Starts making the loops' samples, each on a core of its own, where they are played: they take a good part of a
-    /// second and 8 MB, which recording audio (headless runs, the soak) never reads. The window does not wait for
-    /// them: a loop is silent until its samples are made.
+    /// Starts making the loops' samples, each on a core of its own, where they are played: 8 MB, which recording
+    /// audio (headless runs, the soak) never reads. The window starts this once its first frame is shown and never
+    /// waits for it: a loop is silent until its samples are made.
     /// </summary>
     public static void MakeAhead()
     {

@@ -116,4 +116,25 @@ public class RecordingAudioTests
         Assert.Equal(RecordingAudio.MaxEntries, audio.Played.Count);
         Assert.Equal(10f, audio.Played.First().Pitch);
     }
+
+    [Fact]
+    public void A_device_taking_over_starts_the_loops_still_running_at_their_own_volumes()
+    {
+        SoundClip Loop(string name) => new(name, [0f], 1, bus: AudioBus.Music);
+        var (a, b, c) = (Loop("a"), Loop("b"), Loop("c"));
+        var standIn = new RecordingAudio();
+        standIn.SetBusVolume(AudioBus.Music, 0.5f);
+        standIn.StartLoop(a, 0.2f);
+        standIn.StartLoop(b, 0.4f);
+        standIn.SetLoopVolume(b, 0.6f);
+        standIn.StartLoop(c, 1f);
+        standIn.StopLoop(c);
+
+        var device = new RecordingAudio();
+        standIn.StartLoopsOn(device);
+
+        Assert.Equal(
+            [new("a", SoundAction.LoopStart, 1f, 0.2f, 0, 0.2f), new PlayedSound("b", SoundAction.LoopStart, 1f, 0.6f, 0, 0.6f)],
+            device.Played.OrderBy(p => p.Sound));
+    }
 }

@@ -56,6 +56,27 @@ public class CuttingDemoTests
         Assert.True(TopOf(sphere) < 1.2f, "a real slice came off, not a cap of the bounding box");
     }
 
+    [Theory]
+    [InlineData(0.2f)]
+    [InlineData(0.45f)]
+    public void A_cap_cut_off_comes_to_rest_off_the_cut_face_it_came_from(float height)
+    {
+        using var world = new TestWorld(CuttingScene.Build);
+        world.Step();
+        var sphere = world.Scene.Find("Sphere")!;
+        ClickAt(world, ScreenOf(sphere.Transform.Position + new Vector3(0.1f, height, -0.6f)));
+        var piece = NewestRoot(world.Scene);
+        var mesh = MeshOf(piece);
+        var start = piece.Transform.TransformPoint(mesh.Bounds.Center);
+
+        world.Step(120);
+        // A hop straight up lands it back face to face, the cut a hairline again: it must have slid across.
+        Assert.False(piece.IsDestroyed);
+        var rest = piece.Transform.TransformPoint(mesh.Bounds.Center);
+        float across = new Vector2(rest.X - start.X, rest.Z - start.Z).Length();
+        Assert.True(across > 0.2f, $"the cap came to rest {across:F3} from where it was cut off");
+    }
+
     [Fact]
     public void Clicks_where_a_part_was_cut_away_make_nothing_and_pieces_land_on_the_floor()
     {

@@ -19,6 +19,8 @@ internal sealed class BodyState
     public BodyState(JBody jitter, Transform transform, RigidBody? component)
     {
         Jitter = jitter;
+        // Jitter2's list of awake bodies leads back here (see BodySync.AfterStep).
+        jitter.Tag = this;
         Transform = transform;
         Component = component;
         Kind = component == null ? BodyKind.Static : component.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;

@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Numerics;
+using Jitter2;
 using Jitter2.LinearMath;
 
 namespace Engine.Physics.Internal;
@@ -12,11 +14,13 @@ namespace Engine.Physics.Internal;
 /// </summary>
 internal sealed class BodySync
 {
+    private readonly World _world;
     private readonly BodyRegistry _registry;
     private readonly RenderPoses _renderPoses;
 
-    public BodySync(BodyRegistry registry, RenderPoses renderPoses)
+    public BodySync(World world, BodyRegistry registry, RenderPoses renderPoses)
     {
+        _world = world;
         _registry = registry;
         _renderPoses = renderPoses;
     }
@@ -49,7 +53,34 @@ internal sealed class BodySync
             var body = bodies[i];
             if (body.IsDynamic) WriteBack(body);
             else if (body.IsMoving) FinishMove(body);
-            else if (!body.IsStatic) HoldStill(body);
+        }
+        HoldAwakeStill();
+    }
+
+    /// <summary>
+    /// <see cref="HoldStill"/> for the kinematic bodies without a move that Jitter2 kept awake. A step integrates awake
+    /// bodies only (it puts bodies to sleep before integrating), so a sleeping one is still where it was synced: its
+    /// pose need not be read, which for most of a scene's bodies would be the only reason to reach them. Each body
+    /// is put back on its own, so the order of Jitter2's list does not matter.
+    /// </summary>
+    private void HoldAwakeStill()
+    {
+        var awake = _world.RigidBodies.Active;
+        for (int i = 0; i < awake.Length; i++)
+            if (awake[i].Tag is BodyState { Kind: BodyKind.Kinematic, IsMoving: false, Index: >= 0 } body) HoldStill(body);
+        AssertAllHeldStill();
+    }
+
+    /// <summary>Debug builds: no kinematic body without a move was left off its synced pose.</summary>
+    [Conditional("DEBUG")]
+    private void AssertAllHeldStill()
+    {
+        foreach (var body in _registry.Bodies.Span)
+        {
+            if (body.Kind != BodyKind.Kinematic || body.IsMoving) continue;
+            ref var data = ref body.Jitter.Data;
+            Debug.Assert(data.Position.Equals(body.JitterPosition) && data.Orientation.Equals(body.JitterRotation),
+                "a sleeping kinematic body moved in a step");
         }
     }
 
