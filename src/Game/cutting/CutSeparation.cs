@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Physics;
 
 /// <summary>
@@ -13,10 +14,9 @@ public static class CutSeparation
     /// <summary>Metres a second it slides across the cut as it goes.</summary>
     public const float SlideSpeed = 0.9f;
 
-    /// <summary>Pushes the latest cut's piece away from the plane through <paramref name="point"/> facing <paramref name="direction"/>.</summary>
-    public static void PushLatestPiece(Vector3 point, Vector3 direction)
+    /// <summary>Pushes a cut's new piece away from the plane through <paramref name="point"/> facing <paramref name="direction"/>.</summary>
+    public static void PushPiece(SceneObject? piece, Vector3 point, Vector3 direction)
     {
-        var piece = Cutter.Workspace.LastPiece;
         if (piece?.GetComponent<RigidBody>() is not { } body) return;
         if (piece.GetComponent<Engine.Rendering.MeshFilter>()?.Mesh is not { } mesh || mesh.VertexCount == 0) return;
         var normal = CutMath.Normalize(direction);

@@ -43,15 +43,21 @@ public static partial class Cutter
     /// the next one run.
     /// </summary>
     public static void Cut(SceneObject _originalObject, Vector3 _contactPoint, Vector3 _direction, Material? _cutMaterial,
-        bool fill, bool _addRigidBody)
+        bool fill, bool _addRigidBody) =>
+        CutOff(_originalObject, _contactPoint, _direction, fill, _addRigidBody);
+
+    /// <summary>
+    /// <see cref="Cut"/>, returning the new piece (null when no cut ran). The piece goes back to the caller rather
+    /// than staying in the workspace: kept there, a piece destroyed before the next cut would hold its mesh alive.
+    /// </summary>
+    internal static SceneObject? CutOff(SceneObject obj, Vector3 contactPoint, Vector3 direction, bool fill, bool addRigidBody)
     {
         var workspace = Workspace;
-        if (workspace.CurrentlyCutting) return;
+        if (workspace.CurrentlyCutting) return null;
         workspace.CurrentlyCutting = true;
-        workspace.LastPiece = null;
         try
         {
-            CutNow(workspace, _originalObject, _contactPoint, _direction, fill, _addRigidBody);
+            return CutNow(workspace, obj, contactPoint, direction, fill, addRigidBody);
         }
         finally
         {
@@ -78,8 +84,8 @@ public static partial class Cutter
         static void Swap<T>(List<T> corners) => (corners[0], corners[2]) = (corners[2], corners[0]);
     }
 
-    private static void CutNow(CuttingWorkspace workspace, SceneObject obj, Vector3 contactPoint, Vector3 direction, bool fill,
-        bool addRigidBody)
+    private static SceneObject CutNow(CuttingWorkspace workspace, SceneObject obj, Vector3 contactPoint, Vector3 direction,
+        bool fill, bool addRigidBody)
     {
         var transform = obj.Transform;
         var plane = LocalPlane(transform, contactPoint, direction);
@@ -110,8 +116,8 @@ public static partial class Cutter
         piece.AddComponent<MeshRenderer>().SharedMaterials = MaterialList(material, rightMesh.SubMeshCount);
         piece.AddComponent<MeshFilter>().Mesh = rightMesh;
         if (addRigidBody) piece.AddComponent<RigidBody>();
-        workspace.LastPiece = piece;
         added.Clear();
+        return piece;
     }
 
     /// <summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Rendering;
 
 /// <summary>
@@ -18,8 +17,6 @@ internal sealed class CuttingWorkspace
     public const int SmallCutsBeforeRelease = 8;
 
     public bool CurrentlyCutting;
-    /// <summary>The piece the latest cut made (the demo tools push it clear).</summary>
-    public SceneObject? LastPiece;
     public Mesh? OriginalMesh;
     public GeneratedMesh Left = new();
     public GeneratedMesh Right = new();

@@ -47,7 +47,7 @@ public sealed class DrawCut : Behaviour
         if (cam == null || obj == null) return;
         var point = (pointA + pointB) / 2f;
         var direction = CutMath.Normalize(Vector3.Cross(pointA - pointB, pointA - cam.Transform.Position));
-        Cutter.Cut(obj, point, direction, null, true, true);
-        CutSeparation.PushLatestPiece(point, direction);
+        var piece = Cutter.CutOff(obj, point, direction, true, true);
+        CutSeparation.PushPiece(piece, point, direction);
     }
 }

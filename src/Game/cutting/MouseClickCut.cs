@@ -27,7 +27,7 @@ public sealed class MouseClickCut : Behaviour
             case Angle.Forward: direction = Vector3.UnitZ; break;
             default: return;
         }
-        Cutter.Cut(target, hit.Point, direction, null, true, true);
-        CutSeparation.PushLatestPiece(hit.Point, direction);
+        var piece = Cutter.CutOff(target, hit.Point, direction, true, true);
+        CutSeparation.PushPiece(piece, hit.Point, direction);
     }
 }

@@ -1,5 +1,6 @@
 using Engine.Core;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Rendering;
 using static Game.Tests.Cutting.CutFixture;
 
@@ -7,7 +8,7 @@ namespace Game.Tests.Cutting;
 
 /// <summary>
 /// The cutter's state lives in the host: kept between cuts, large storage kept while large meshes are cut and let go
-/// after a run of cuts far below it, never shared.
+/// after a run of cuts far below it, never shared, and never a cut's result.
 /// </summary>
 public class CuttingWorkspaceTests
 {
@@ -75,5 +76,34 @@ public class CuttingWorkspaceTests
         Assert.NotSame(first, Cutter.Workspace);
         Assert.Null(Cutter.originalMesh);
         Assert.False(Cutter.currentlyCutting);
+    }
+
+    [Fact]
+    public void A_piece_destroyed_before_the_next_cut_is_not_held_by_the_cutter()
+    {
+        using var world = EmptyWorld();
+        var cube = Primitives.Cube();
+        var target = MeshObject(world.Scene, cube);
+
+        var pieceMesh = CutAndDestroyThePiece(world, target);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        // Held until the next cut, a large mesh's piece kept its arrays alive through every collection in between.
+        Assert.False(pieceMesh.IsAlive, "the destroyed piece's mesh is still reachable");
+    }
+
+    // Apart, so that no local of the test keeps the piece alive.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference CutAndDestroyThePiece(TestWorld world, SceneObject target)
+    {
+        var piece = Cutter.CutOff(target, Vector3.Zero, Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f)), fill: true, addRigidBody: false);
+        Assert.NotNull(piece);
+        var mesh = piece.GetComponent<MeshFilter>()!.Mesh!;
+        Assert.True(mesh.VertexCount > 0, "the cut made an empty piece");
+        SceneObject.Destroy(piece);
+        world.Host.Step(); // destroys take effect at the frame's end
+        return new WeakReference(mesh);
     }
 }
