@@ -26,6 +26,13 @@ public sealed class Scene : IDisposable
     /// <summary>Edits of the scene's transforms so far; each edit stamps its transform with the new count.</summary>
     internal long TransformEdits;
 
+    /// <summary>
+    /// Transforms edited since the physics sync last looked (each listed once per <see cref="EditRound"/>): the sync
+    /// visits the bodies at and below them, and leaves the other resting bodies alone.
+    /// </summary>
+    internal readonly List<Transform> EditedTransforms = new(256);
+    internal int EditRound;
+
     public Scene(Host host, string name = "Scene")
     {
         Host = host;
@@ -217,6 +224,8 @@ public sealed class Scene : IDisposable
         _pendingComponentDestroy.Clear();
         for (int i = 0; i < _pendingDestroy.Count; i++) DestroyNow(_pendingDestroy[i]);
         _pendingDestroy.Clear();
+        // The frame's edits reach the bodies now, so the list holds no destroyed object past the frame.
+        Physics.TakeEditedTransforms();
         if (_behavioursRemoved)
         {
             for (int i = 0; i < _behaviours.Count; i++)

@@ -16,6 +16,8 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private WorldCache _world = WorldCache.Empty;
+    // The scene's edit round this transform was last listed in (see Scene.EditedTransforms).
+    private int _editRound = -1;
 
     /// <summary>
     /// World matrices and rotation as last computed, for the chain version they were computed at: every child placed
@@ -185,7 +187,14 @@ public sealed class Transform
         if (wasLive != isLive) SceneObject.Scene.OnHierarchyActiveChanged(SceneObject, isLive);
     }
 
-    private void Touch() => Version = ++SceneObject.Scene.TransformEdits;
+    private void Touch()
+    {
+        var scene = SceneObject.Scene;
+        Version = ++scene.TransformEdits;
+        if (_editRound == scene.EditRound) return;
+        _editRound = scene.EditRound;
+        scene.EditedTransforms.Add(this);
+    }
 
     internal void DetachFromParent()
     {

@@ -44,7 +44,7 @@ public sealed class PhysicsWorld : IDisposable
         _world.DynamicTree.Filter = SolverPairFilter.MayTouch;
         _pairs = new PairTracker(_world);
         _registry = new BodyRegistry(_world, _pairs);
-        _sync = new BodySync(_world, _registry, _renderPoses);
+        _sync = new BodySync(scene, _world, _registry, _renderPoses);
         _raySolidOnly = IsSolidCollider;
     }
 
@@ -104,6 +104,12 @@ public sealed class PhysicsWorld : IDisposable
         {
             _stepping = false;
         }
+    }
+
+    /// <summary>Marks the bodies at and below the transforms edited so far for the next sync, and forgets the transforms.</summary>
+    internal void TakeEditedTransforms()
+    {
+        if (!_disposed) _sync.MarkEdited();
     }
 
     /// <summary>

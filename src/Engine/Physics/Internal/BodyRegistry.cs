@@ -270,6 +270,8 @@ internal sealed class BodyRegistry
         body.Colliders.Add(state);
         _byShape[shape.ShapeId] = state;
         MarkMassDirty(body);
+        // Its placement is checked at the next sync.
+        body.NeedsSync = true;
     }
 
     private void Detach(ColliderState state)

@@ -66,6 +66,9 @@ internal sealed class BodyState
     /// <summary>The transform's chain version at that sync; -1 when the pose must be compared again.</summary>
     public long SyncedVersion = -1;
 
+    /// <summary>A transform at or above it or one of its colliders was edited, or a collider joined it, since its last sync.</summary>
+    public bool NeedsSync = true;
+
     /// <summary>The Jitter2 pose when the body was last synced: a dynamic body that kept it has not moved.</summary>
     public JVector JitterPosition;
     public JQuaternion JitterRotation = JQuaternion.Identity;

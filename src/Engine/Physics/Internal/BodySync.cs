@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Engine.Core;
 using Jitter2;
 using Jitter2.LinearMath;
 
@@ -10,16 +11,20 @@ namespace Engine.Physics.Internal;
 /// pending moves of kinematic bodies become velocities that reach the target at the step's end. After it: dynamic
 /// bodies write their pose back, moved kinematic bodies snap to their target and so do their transforms.
 /// Bodies and shapes whose chain of transforms kept its <see cref="Engine.Core.Transform.ChainVersion"/> since
-/// their last sync are skipped: most of a scene's bodies rest.
+/// their last sync are skipped: most of a scene's bodies rest. A resting body is not even visited unless a transform
+/// at or above it or its colliders was edited (the scene lists edited transforms, and the bodies below them are
+/// marked) or a move is under way or pending.
 /// </summary>
 internal sealed class BodySync
 {
+    private readonly Scene _scene;
     private readonly World _world;
     private readonly BodyRegistry _registry;
     private readonly RenderPoses _renderPoses;
 
-    public BodySync(World world, BodyRegistry registry, RenderPoses renderPoses)
+    public BodySync(Scene scene, World world, BodyRegistry registry, RenderPoses renderPoses)
     {
+        _scene = scene;
         _world = world;
         _registry = registry;
         _renderPoses = renderPoses;
@@ -28,10 +33,17 @@ internal sealed class BodySync
     public void BeforeStep(float dt)
     {
         _renderPoses.BeginStep();
+        MarkEdited();
         var bodies = _registry.Bodies.Span;
         for (int i = 0; i < bodies.Length; i++)
         {
             var body = bodies[i];
+            if (Rests(body))
+            {
+                AssertUnchanged(body);
+                continue;
+            }
+            body.NeedsSync = false;
             // Read once: the body's own colliders share its chain, and nothing here moves a transform before the
             // dynamic body's pending moves (which read it again).
             long version = body.Transform.ChainVersion;
@@ -42,6 +54,53 @@ internal sealed class BodySync
                 case BodyKind.Kinematic: SyncKinematic(body, dt, version); break;
                 default: SyncDynamic(body); break;
             }
+            // A dynamic body's pending move edits its transform: what lies below it is synced in this pass, as it
+            // would be by its chain's version.
+            if (_scene.EditedTransforms.Count > 0) MarkEdited();
+        }
+    }
+
+    /// <summary>
+    /// A kinematic or static body with no move under way or pending, synced before and with nothing edited at or above
+    /// it or its colliders since: syncing it would change nothing, so it is not visited (most of a scene's bodies).
+    /// </summary>
+    private static bool Rests(BodyState body) =>
+        !body.NeedsSync && body.Kind != BodyKind.Dynamic && !body.IsMoving && !body.HasMoveVelocity && body.SyncedVersion >= 0
+        && (body.Component is not { } component || (component.PendingPosition == null && component.PendingRotation == null));
+
+    /// <summary>Marks the bodies at and below every transform edited since the last look.</summary>
+    public void MarkEdited()
+    {
+        var edited = _scene.EditedTransforms;
+        for (int i = 0; i < edited.Count; i++) MarkBelow(edited[i]);
+        edited.Clear();
+        _scene.EditRound++;
+    }
+
+    private static void MarkBelow(Transform transform)
+    {
+        var components = transform.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case RigidBody { State: { } body }: body.NeedsSync = true; break;
+                case Collider { State.Body: { } owner }: owner.NeedsSync = true; break;
+            }
+        }
+        for (int i = 0; i < transform.ChildCount; i++) MarkBelow(transform.GetChild(i));
+    }
+
+    /// <summary>Debug builds: a body left alone is one the sync would not have changed.</summary>
+    [Conditional("DEBUG")]
+    private static void AssertUnchanged(BodyState body)
+    {
+        long version = body.Transform.ChainVersion;
+        Debug.Assert(version == body.SyncedVersion, "a resting body's chain of transforms changed unseen");
+        foreach (var collider in body.Colliders)
+        {
+            long placed = collider.Transform == body.Transform ? version : collider.Transform.ChainVersion;
+            Debug.Assert(placed == collider.PlacedVersion, "a resting body's collider moved unseen");
         }
     }
 
