@@ -27,14 +27,9 @@ public class GameMomentsRecordingTests(ITestOutputHelper output)
     [SkippableFact]
     public void Fever_lifts_the_music_the_finish_sounds_unlike_the_crash_and_nothing_clips()
     {
-        using var display = VirtualDisplay.TryStart(out var reason);
-        Skip.If(display == null, "sound test skipped: " + reason);
-        using var pulse = PulseAudioServer.TryStart(out reason);
-        Skip.If(pulse == null, "sound test skipped: " + reason);
-
-        using var recording = new MonitorRecording(pulse);
-        Assert.True(recording.WaitStarted(TimeSpan.FromSeconds(30)),
-            $"parec delivered no samples within 30 s ({recording.Diagnosis()}; {pulse.Diagnosis()})");
+        using var stage = SoundStage.TryStart(out var reason);
+        Skip.If(stage == null, "sound test skipped: " + reason);
+        var (display, pulse, recording) = (stage.Display, stage.Pulse, stage.Recording);
         var lines = SoundProbe.Run(display.Name, pulse, TimeSpan.FromSeconds(240), "--moments");
         // The window closed a second after the crash: once the recording has caught up with now, it holds the crash.
         Assert.True(recording.WaitPast(Stopwatch.GetTimestamp(), TimeSpan.FromSeconds(30)), "the recording stopped short of the run's end");

@@ -16,38 +16,33 @@ public class SoundRecordingTests(ITestOutputHelper output)
     private const int Audible = 200;
     // Music left alone in the menu must stay at least this loud (of 32,767).
     private const int MusicAudible = 300;
-    // Eleven and a half seconds at the frame cap: the fade in and eight seconds of music, with time to spare.
-    private const int MenuFrames = 690;
+    // Fifteen seconds at the frame cap: the start, the fade in and eight seconds of music, with time to spare for a
+    // start slowed by a busy machine (the music begins about a second in on a quiet one).
+    private const int MenuFrames = 900;
 
     /// <summary>
     /// Lets a run's last sounds reach the monitor: waits until the recording holds the half second after it, however
     /// long a busy machine keeps parec from reading.
     /// </summary>
-    private static void LetTheTailIn(MonitorRecording recording)
+    private static void LetTheTailIn(MonitorRecording recording, PulseAudioServer pulse)
     {
         long halfASecondOn = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 2;
         Assert.True(recording.WaitPast(halfASecondOn, TimeSpan.FromSeconds(30)),
-            $"the recording did not reach half a second past the run within 30 s ({recording.Diagnosis()})");
+            $"the recording did not reach half a second past the run within 30 s ({recording.Diagnosis()}; {pulse.Diagnosis()})");
     }
 
     [SkippableFact]
     public void Cut_frames_are_heard_within_100_ms_and_a_muted_game_is_silent()
     {
-        using var display = VirtualDisplay.TryStart(out var reason);
-        Skip.If(display == null, "sound test skipped: " + reason);
-        using var pulse = PulseAudioServer.TryStart(out reason);
-        Skip.If(pulse == null, "sound test skipped: " + reason);
-
-        // One recording for both runs: a new parec's first samples wait for the idle sink's next block (about 2 s).
-        using var recording = new MonitorRecording(pulse);
-        Assert.True(recording.WaitStarted(TimeSpan.FromSeconds(30)),
-            $"parec delivered no samples within 30 s ({recording.Diagnosis()}; {pulse.Diagnosis()})");
+        using var stage = SoundStage.TryStart(out var reason);
+        Skip.If(stage == null, "sound test skipped: " + reason);
+        var (display, pulse, recording) = (stage.Display, stage.Pulse, stage.Recording);
         var cutTicks = Play(display.Name, pulse, mute: false, out long lastFrame);
         // What is read from here on is the muted run's.
-        LetTheTailIn(recording);
+        LetTheTailIn(recording, pulse);
         int mutedFrom = recording.SampleCount;
         var mutedCuts = Play(display.Name, pulse, mute: true, out _);
-        LetTheTailIn(recording);
+        LetTheTailIn(recording, pulse);
         var samples = recording.Stop();
 
         Assert.True(cutTicks.Count >= 5, $"the autoplayer cut only {cutTicks.Count} times");
@@ -87,20 +82,15 @@ public class SoundRecordingTests(ITestOutputHelper output)
     [SkippableFact]
     public void Music_plays_on_in_an_idle_menu_below_full_scale_and_a_muted_menu_is_silent()
     {
-        using var display = VirtualDisplay.TryStart(out var reason);
-        Skip.If(display == null, "sound test skipped: " + reason);
-        using var pulse = PulseAudioServer.TryStart(out reason);
-        Skip.If(pulse == null, "sound test skipped: " + reason);
-
-        using var recording = new MonitorRecording(pulse);
-        Assert.True(recording.WaitStarted(TimeSpan.FromSeconds(30)),
-            $"parec delivered no samples within 30 s ({recording.Diagnosis()}; {pulse.Diagnosis()})");
+        using var stage = SoundStage.TryStart(out var reason);
+        Skip.If(stage == null, "sound test skipped: " + reason);
+        var (display, pulse, recording) = (stage.Display, stage.Pulse, stage.Recording);
         int from = recording.SampleCount;
         Play(display.Name, pulse, mute: false, out _, MenuFrames, "--music", "--idle");
-        LetTheTailIn(recording);
+        LetTheTailIn(recording, pulse);
         int mutedFrom = recording.SampleCount;
         Play(display.Name, pulse, mute: true, out _, MenuFrames / 4, "--music", "--idle");
-        LetTheTailIn(recording);
+        LetTheTailIn(recording, pulse);
         var samples = recording.Stop();
 
         // From its first sound, after the fade in: every second of eight is heard, none of it clipped.
@@ -118,22 +108,17 @@ public class SoundRecordingTests(ITestOutputHelper output)
     [SkippableFact]
     public void At_half_master_volume_the_sink_hears_about_half_the_peak()
     {
-        using var display = VirtualDisplay.TryStart(out var reason);
-        Skip.If(display == null, "sound test skipped: " + reason);
-        using var pulse = PulseAudioServer.TryStart(out reason);
-        Skip.If(pulse == null, "sound test skipped: " + reason);
-
-        using var recording = new MonitorRecording(pulse);
-        Assert.True(recording.WaitStarted(TimeSpan.FromSeconds(30)),
-            $"parec delivered no samples within 30 s ({recording.Diagnosis()}; {pulse.Diagnosis()})");
+        using var stage = SoundStage.TryStart(out var reason);
+        Skip.If(stage == null, "sound test skipped: " + reason);
+        var (display, pulse, recording) = (stage.Display, stage.Pulse, stage.Recording);
         // The idle menu's music both times: the same loop, so the two runs differ only in the master volume (two
         // autoplayed runs in real time stack their cut sounds differently and made the ratio wander).
         int from = recording.SampleCount;
         Play(display.Name, pulse, mute: false, out _, MenuFrames, "--music", "--idle");
-        LetTheTailIn(recording);
+        LetTheTailIn(recording, pulse);
         int halfFrom = recording.SampleCount;
         Play(display.Name, pulse, mute: false, out _, MenuFrames, "--music", "--idle", "--master", "50");
-        LetTheTailIn(recording);
+        LetTheTailIn(recording, pulse);
         var samples = recording.Stop();
 
         int full = LoudestAfterFadeIn(samples, from, halfFrom), half = LoudestAfterFadeIn(samples, halfFrom, samples.Length);

@@ -28,7 +28,8 @@ public sealed class PulseAudioServer : IDisposable
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         string sink = "screwfall_" + id;
         // A finite idle time: a server left behind by a test host that was killed ends once its clients are gone.
-        var start = Start("pulseaudio", folder, "--daemonize=no", $"--exit-idle-time={IdleExitSeconds}", "-n", "--use-pid-file=no",
+        // No CPU load limiter: a test's server must not end itself mid-recording, whatever the load of the machine.
+        var start = Start("pulseaudio", folder, "--daemonize=no", $"--exit-idle-time={IdleExitSeconds}", "--no-cpu-limit", "-n", "--use-pid-file=no",
             $"--load=module-null-sink sink_name={sink}", "--load=module-native-protocol-unix");
         Process server;
         try
