@@ -20,17 +20,6 @@ public class SoundRecordingTests(ITestOutputHelper output)
     // start slowed by a busy machine (the music begins about a second in on a quiet one).
     private const int MenuFrames = 900;
 
-    /// <summary>
-    /// Lets a run's last sounds reach the monitor: waits until the recording holds the half second after it, however
-    /// long a busy machine keeps parec from reading.
-    /// </summary>
-    private static void LetTheTailIn(MonitorRecording recording, PulseAudioServer pulse)
-    {
-        long halfASecondOn = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 2;
-        Assert.True(recording.WaitPast(halfASecondOn, TimeSpan.FromSeconds(30)),
-            $"the recording did not reach half a second past the run within 30 s ({recording.Diagnosis()}; {pulse.Diagnosis()})");
-    }
-
     [SkippableFact]
     public void Cut_frames_are_heard_within_100_ms_and_a_muted_game_is_silent()
     {
@@ -39,10 +28,10 @@ public class SoundRecordingTests(ITestOutputHelper output)
         var (display, pulse, recording) = (stage.Display, stage.Pulse, stage.Recording);
         var cutTicks = Play(display.Name, pulse, mute: false, out long lastFrame);
         // What is read from here on is the muted run's.
-        LetTheTailIn(recording, pulse);
+        stage.LetTheTailIn();
         int mutedFrom = recording.SampleCount;
         var mutedCuts = Play(display.Name, pulse, mute: true, out _);
-        LetTheTailIn(recording, pulse);
+        stage.LetTheTailIn();
         var samples = recording.Stop();
 
         Assert.True(cutTicks.Count >= 5, $"the autoplayer cut only {cutTicks.Count} times");
@@ -84,14 +73,7 @@ public class SoundRecordingTests(ITestOutputHelper output)
     {
         using var stage = SoundStage.TryStart(out var reason);
         Skip.If(stage == null, "sound test skipped: " + reason);
-        var (display, pulse, recording) = (stage.Display, stage.Pulse, stage.Recording);
-        int from = recording.SampleCount;
-        Play(display.Name, pulse, mute: false, out _, MenuFrames, "--music", "--idle");
-        LetTheTailIn(recording, pulse);
-        int mutedFrom = recording.SampleCount;
-        Play(display.Name, pulse, mute: true, out _, MenuFrames / 4, "--music", "--idle");
-        LetTheTailIn(recording, pulse);
-        var samples = recording.Stop();
+        var (samples, from, mutedFrom) = RecordIdleMenus(stage, secondMuted: true, MenuFrames / 4);
 
         // From its first sound, after the fade in: every second of eight is heard, none of it clipped.
         int onset = from + Onset(samples, from, mutedFrom);
@@ -110,21 +92,29 @@ public class SoundRecordingTests(ITestOutputHelper output)
     {
         using var stage = SoundStage.TryStart(out var reason);
         Skip.If(stage == null, "sound test skipped: " + reason);
-        var (display, pulse, recording) = (stage.Display, stage.Pulse, stage.Recording);
         // The idle menu's music both times: the same loop, so the two runs differ only in the master volume (two
         // autoplayed runs in real time stack their cut sounds differently and made the ratio wander).
-        int from = recording.SampleCount;
-        Play(display.Name, pulse, mute: false, out _, MenuFrames, "--music", "--idle");
-        LetTheTailIn(recording, pulse);
-        int halfFrom = recording.SampleCount;
-        Play(display.Name, pulse, mute: false, out _, MenuFrames, "--music", "--idle", "--master", "50");
-        LetTheTailIn(recording, pulse);
-        var samples = recording.Stop();
+        var (samples, from, halfFrom) = RecordIdleMenus(stage, secondMuted: false, MenuFrames, "--master", "50");
 
         int full = LoudestAfterFadeIn(samples, from, halfFrom), half = LoudestAfterFadeIn(samples, halfFrom, samples.Length);
         output.WriteLine($"music peak at 100 %: {full}, at 50 %: {half} ({half / (double)full:P0})");
         Assert.InRange(full, MusicAudible, short.MaxValue - 1);
         Assert.InRange(half / (double)full, 0.4, 0.6);
+    }
+
+    /// <summary>
+    /// The idle menu with its music played twice into the stage's recording, the first time as it ships: the samples,
+    /// where the first run's part begins and where the second's does.
+    /// </summary>
+    private static (short[] Samples, int From, int SecondFrom) RecordIdleMenus(SoundStage stage, bool secondMuted, int secondFrames, params string[] secondMore)
+    {
+        int from = stage.Recording.SampleCount;
+        Play(stage.Display.Name, stage.Pulse, mute: false, out _, MenuFrames, "--music", "--idle");
+        stage.LetTheTailIn();
+        int secondFrom = stage.Recording.SampleCount;
+        Play(stage.Display.Name, stage.Pulse, secondMuted, out _, secondFrames, ["--music", "--idle", .. secondMore]);
+        stage.LetTheTailIn();
+        return (stage.Recording.Stop(), from, secondFrom);
     }
 
     /// <summary>The loudest sample of the eight seconds that follow a run's fade in (its first sound plus two seconds).</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using TestSupport;
 
 namespace Desktop.Tests;
@@ -41,6 +42,17 @@ internal sealed class SoundStage : IDisposable
             Assert.Fail(why);
         }
         return stage;
+    }
+
+    /// <summary>
+    /// Lets a run's last sounds reach the monitor: waits until the recording holds the half second after it, however
+    /// long a busy machine keeps parec from reading.
+    /// </summary>
+    public void LetTheTailIn()
+    {
+        long halfASecondOn = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 2;
+        Assert.True(Recording.WaitPast(halfASecondOn, TimeSpan.FromSeconds(30)),
+            $"the recording did not reach half a second past the run within 30 s ({Recording.Diagnosis()}; {Pulse.Diagnosis()})");
     }
 
     public void Dispose()
