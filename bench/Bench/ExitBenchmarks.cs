@@ -26,9 +26,7 @@ public class ExitBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _binary = Environment.GetEnvironmentVariable("SCREWFALL_BIN") is { Length: > 0 } bin
-            ? bin
-            : StartupBenchmarks.FindBuilt(Path.Combine("src", "App"), "screwfall", "dotnet build -c Release src/App");
+        _binary = StartupBenchmarks.GameBinary();
         _folder = Directory.CreateTempSubdirectory("screwfall-exit-").FullName;
         _display = VirtualDisplay.TryStart(out var reason) ?? throw new InvalidOperationException(reason);
         _pulse = PulseAudioServer.TryStart(out reason) ?? throw new InvalidOperationException(reason);

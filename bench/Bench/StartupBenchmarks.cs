@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using TestSupport;
 
 namespace Bench;
 
@@ -17,8 +18,7 @@ namespace Bench;
 public class StartupBenchmarks
 {
     private const string FirstFrameLine = "screenshot written";
-    private Process? _xvfb;
-    private string _display = "";
+    private VirtualDisplay? _display;
     private string _binary = "";
     private string _plain = "";
     private string _folder = "";
@@ -27,19 +27,16 @@ public class StartupBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _binary = Environment.GetEnvironmentVariable("SCREWFALL_BIN") is { Length: > 0 } bin
-            ? bin
-            : FindBuilt(Path.Combine("src", "App"), "screwfall", "dotnet build -c Release src/App");
+        _binary = GameBinary();
         _plain = FindBuilt(Path.Combine("bench", "PlainWindow"), "PlainWindow", "dotnet build -c Release bench/PlainWindow");
         _folder = Directory.CreateTempSubdirectory("screwfall-startup-").FullName;
-        (_xvfb, _display) = StartXvfb();
+        _display = VirtualDisplay.TryStart(out var reason) ?? throw new InvalidOperationException(reason);
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        if (_xvfb is { HasExited: false }) _xvfb.Kill();
-        _xvfb?.Dispose();
+        _display?.Dispose();
         Directory.Delete(_folder, recursive: true);
     }
 
@@ -59,7 +56,7 @@ public class StartupBenchmarks
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.Environment["DISPLAY"] = _display;
+        start.Environment["DISPLAY"] = _display!.Name;
         start.Environment.Remove("WAYLAND_DISPLAY");
         _run = Process.Start(start)!;
         _run.StandardOutput.ReadToEndAsync();
@@ -86,6 +83,12 @@ public class StartupBenchmarks
         return process.ExitCode;
     }
 
+    /// <summary>The game's command: SCREWFALL_BIN when set (the native archive's, say), else the checkout's Release build.</summary>
+    internal static string GameBinary() =>
+        Environment.GetEnvironmentVariable("SCREWFALL_BIN") is { Length: > 0 } bin
+            ? bin
+            : FindBuilt(Path.Combine("src", "App"), "screwfall", "dotnet build -c Release src/App");
+
     /// <summary>The Release build of a program of the checkout that holds this benchmark.</summary>
     internal static string FindBuilt(string project, string name, string build)
     {
@@ -97,25 +100,5 @@ public class StartupBenchmarks
             throw new InvalidOperationException($"No Release build at {path}: run '{build}' first.");
         }
         throw new InvalidOperationException($"The checkout was not found to run {name}.");
-    }
-
-    /// <summary>A private X server on a display number it picks itself, once it accepts connections.</summary>
-    private static (Process Server, string Display) StartXvfb()
-    {
-        var start = new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        var server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start; install the xvfb package.");
-        server.StandardError.ReadToEndAsync();
-        var line = server.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(15)) || !int.TryParse(line.Result, out int number))
-        {
-            server.Kill();
-            throw new InvalidOperationException("Xvfb did not report a display within 15 s.");
-        }
-        return (server, ":" + number);
     }
 }
